@@ -1,2 +1,2 @@
-// The runtime is a process-wide singleton (and the log is static): tests run one at a time.
+// The runtime, its clocks, input and random generator are process-wide, as in the game itself.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+
+namespace Gravewick.Platform;
+
+/// <summary>
+/// Loads assets named by path in scene data (clips, textures, materials, animation clips). Each
+/// subsystem registers a loader for its asset type; a loaded asset is cached by type and path.
+/// </summary>
+public static class Assets
+{
+    private static readonly ConcurrentDictionary<Type, Func<string, object?>> Loaders = new();
+    private static readonly ConcurrentDictionary<(Type, string), object> Cache = new();
+
+    /// <summary>The folder content paths are relative to (the content/ folder next to the game).</summary>
+    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Registers how to load assets of type <typeparamref name="T"/>; the loader returns null for an unknown path.</summary>
+    public static void Register<T>(Func<string, T?> loader) where T : class
+        => Loaders[typeof(T)] = path => loader(path);
+
+    /// <summary>Whether assets of this type can be named in scene data.</summary>
+    public static bool IsAssetType(Type type) => Loaders.ContainsKey(type);
+
+    /// <summary>Every asset type with a loader.</summary>
+    public static IEnumerable<Type> AssetTypes => Loaders.Keys;
+
+    /// <summary>Loads (or returns the cached) asset; false with a reason when it cannot.</summary>
+    public static bool TryLoad(Type type, string path, out object? asset, out string error)
+    {
+        asset = null;
+        error = "";
+        if (!Loaders.TryGetValue(type, out var loader))
+        {
+            error = $"assets of type {type.Name} cannot be named in scene data";
+            return false;
+        }
+        if (Cache.TryGetValue((type, path), out var cached)) { asset = cached; return true; }
+        try
+        {
+            asset = loader(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+            error = $"cannot load {type.Name} \"{path}\": {e.Message}";
+            return false;
+        }
+        if (asset is null)
+        {
+            error = $"no {type.Name} named \"{path}\"";
+            return false;
+        }
+        Cache[(type, path)] = asset;
+        return true;
+    }
+
+    /// <summary>Loads an asset or returns null (logging why).</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (TryLoad(typeof(T), path, out var asset, out var error)) return (T)asset!;
+        Log.Error(error);
+        return null;
+    }
+
+    /// <summary>A content path made safe: relative, inside the content folder, no parent steps.</summary>
+    public static string? ResolveContentFile(string relativePath)
+    {
+        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath)) return null;
+        var root = Path.GetFullPath(ContentRoot);
+        var full = Path.GetFullPath(Path.Combine(root, relativePath));
+        return full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+}

@@ -1,0 +1,64 @@
+namespace Gravewick.Platform;
+
+public sealed partial class Runtime
+{
+    /// <summary>The first active object with that name, or, for a path such as "Hall/Door_3", the object at that path.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        if (slash < 0)
+        {
+            foreach (var o in objects)
+                if (!o.destroyed && o.activeInHierarchy && o.Name == nameOrPath) return o;
+            return null;
+        }
+        var trimmed = nameOrPath.TrimStart('/');
+        slash = trimmed.IndexOf('/');
+        var rootName = slash < 0 ? trimmed : trimmed[..slash];
+        foreach (var o in objects)
+        {
+            if (o.destroyed || o.Transform.Parent != null || o.Name != rootName) continue;
+            var t = slash < 0 ? o.Transform : o.Transform.Find(trimmed[(slash + 1)..]);
+            if (t != null && t.SceneObject.activeInHierarchy) return t.SceneObject;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object carrying <paramref name="tag"/>, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    /// <summary>Every active object carrying <paramref name="tag"/>.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        foreach (var o in objects)
+            if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) found.Add(o);
+        return found;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in objects)
+        {
+            if (o.destroyed || !o.activeInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects.</summary>
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var o in objects)
+            if (!o.destroyed && o.activeInHierarchy) o.GetComponents(found);
+        return found;
+    }
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace Gravewick.Platform;
+
+/// <summary>
+/// Everything the player pressed, moved and touched, frame by frame. A backend (the window, or a
+/// script in headless runs) calls <see cref="NewFrame"/>, then reports this frame's events; the
+/// runtime then calls <see cref="Resolve"/>, which derives edges and axes. Game pad buttons stand in
+/// for keys: A jumps (Space), X interacts (E), Y is the flashlight (F), the right bumper or trigger
+/// is the blue light (right mouse button) and Start pauses (Escape).
+/// </summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.F12 + 1;
+    private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
+    private const float StickDeadZone = 0.19f;
+
+    /// <summary>Axis units per pixel of mouse motion.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+
+    /// <summary>Look axis units per second at full deflection of the right stick.</summary>
+    public const float StickLookRate = 40f;
+
+    /// <summary>How fast the smoothed movement axes follow keys (units per second).</summary>
+    public const float AxisSensitivity = 3f;
+
+    /// <summary>How fast the smoothed movement axes fall back to zero (units per second).</summary>
+    public const float AxisGravity = 3f;
+
+    private readonly bool[] kbHeld = new bool[KeyCount];
+    private readonly bool[] kbTapped = new bool[KeyCount];
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] prevHeld = new bool[KeyCount];
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] up = new bool[KeyCount];
+
+    private readonly bool[] mouseRaw = new bool[3];
+    private readonly bool[] mouseTapped = new bool[3];
+    private readonly bool[] mouseHeld = new bool[3];
+    private readonly bool[] mousePrev = new bool[3];
+    private readonly bool[] mouseDown = new bool[3];
+    private readonly bool[] mouseUp = new bool[3];
+
+    private readonly float[] padAxes = new float[6];
+    private readonly bool[] padHeld = new bool[ButtonCount];
+    private readonly bool[] padTapped = new bool[ButtonCount];
+
+    private readonly List<TouchSlot> touches = new(10);
+    private readonly Touch[] resolvedTouches = new Touch[10];
+    private int resolvedTouchCount;
+
+    private Vector2 mouseDelta;
+    private float horizontal, vertical;
+
+    private struct TouchSlot
+    {
+        public int FingerId;
+        public Vector2 Position;
+        public Vector2 FramePrevious;
+        public bool BeganThisFrame;
+        public bool EndedThisFrame;
+        public bool Ended;
+    }
+
+    /// <summary>Pointer position in window pixels, y down.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Mouse motion reported this frame, in pixels, y down.</summary>
+    public Vector2 MouseDelta => mouseDelta;
+
+    /// <summary>Wheel motion this frame.</summary>
+    public float Scroll { get; private set; }
+
+    /// <summary>When on, the left mouse button acts as finger 0 (touch control in the window).</summary>
+    public bool MouseActsAsTouch { get; set; }
+
+    /// <summary>The cursor lock wanted by the game; the window applies it.</summary>
+    public CursorLockMode CursorLock { get; set; }
+
+    /// <summary>The cursor visibility wanted by the game; the window applies it.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Clears the edges of the previous frame; events of the new frame follow.</summary>
+    public void NewFrame()
+    {
+        Array.Clear(kbTapped);
+        Array.Clear(mouseTapped);
+        Array.Clear(padTapped);
+        mouseDelta = Vector2.Zero;
+        Scroll = 0f;
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (t.Ended) { touches.RemoveAt(i); continue; }
+            t.BeganThisFrame = false;
+            t.FramePrevious = t.Position;
+            touches[i] = t;
+        }
+    }
+
+    /// <summary>A key went down or up.</summary>
+    public void SetKey(Key key, bool isDown)
+    {
+        int k = (int)key;
+        if (k <= 0 || k >= KeyCount) return;
+        if (kbHeld[k] && !isDown) kbTapped[k] = true;
+        kbHeld[k] = isDown;
+    }
+
+    /// <summary>A mouse button (0 left, 1 right, 2 middle) went down or up.</summary>
+    public void SetMouseButton(int button, bool isDown)
+    {
+        if (button is < 0 or > 2) return;
+        if (mouseRaw[button] && !isDown) mouseTapped[button] = true;
+        mouseRaw[button] = isDown;
+        if (button == 0 && MouseActsAsTouch)
+        {
+            if (isDown) TouchDown(0, PointerPosition);
+            else TouchUp(0, PointerPosition);
+        }
+    }
+
+    /// <summary>The pointer moved to a window position.</summary>
+    public void SetPointer(Vector2 position)
+    {
+        PointerPosition = position;
+        if (MouseActsAsTouch && mouseRaw[0]) TouchMove(0, position);
+    }
+
+    /// <summary>Mouse motion in pixels, y down, added to this frame's motion.</summary>
+    public void AddMouseMotion(Vector2 pixels) => mouseDelta += pixels;
+
+    /// <summary>Wheel motion added to this frame's scroll.</summary>
+    public void AddScroll(float amount) => Scroll += amount;
+
+    public void SetGamepadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void SetGamepadButton(GamepadButton button, bool isDown)
+    {
+        int b = (int)button;
+        if (padHeld[b] && !isDown) padTapped[b] = true;
+        padHeld[b] = isDown;
+    }
+
+    /// <summary>A finger touched the screen.</summary>
+    public void TouchDown(int fingerId, Vector2 position)
+    {
+        int i = FindTouch(fingerId);
+        var slot = new TouchSlot { FingerId = fingerId, Position = position, FramePrevious = position, BeganThisFrame = true };
+        if (i >= 0) touches[i] = slot;
+        else touches.Add(slot);
+    }
+
+    /// <summary>A finger moved.</summary>
+    public void TouchMove(int fingerId, Vector2 position)
+    {
+        int i = FindTouch(fingerId);
+        if (i < 0 || touches[i].Ended) return;
+        var t = touches[i];
+        t.Position = position;
+        touches[i] = t;
+    }
+
+    /// <summary>A finger left the screen.</summary>
+    public void TouchUp(int fingerId, Vector2 position)
+    {
+        int i = FindTouch(fingerId);
+        if (i < 0) return;
+        var t = touches[i];
+        t.Position = position;
+        t.Ended = true;
+        t.EndedThisFrame = true;
+        touches[i] = t;
+    }
+
+    /// <summary>Every finger and button lets go (the window lost focus).</summary>
+    public void ReleaseAll()
+    {
+        for (int k = 0; k < KeyCount; k++) SetKey((Key)k, false);
+        for (int b = 0; b < 3; b++) SetMouseButton(b, false);
+        for (int b = 0; b < ButtonCount; b++) SetGamepadButton((GamepadButton)b, false);
+        for (int i = 0; i < touches.Count; i++) TouchUp(touches[i].FingerId, touches[i].Position);
+    }
+
+    /// <summary>Derives this frame's edges, touches and smoothed axes.</summary>
+    public void Resolve(float unscaledDeltaTime)
+    {
+        for (int k = 1; k < KeyCount; k++)
+        {
+            bool pad = PadButtonFor((Key)k) is { } b && padHeld[(int)b];
+            bool padTap = PadButtonFor((Key)k) is { } b2 && padTapped[(int)b2];
+            bool now = kbHeld[k] || pad;
+            bool tapped = (kbTapped[k] || padTap) && !now;
+            down[k] = (now && !prevHeld[k]) || (tapped && !prevHeld[k]);
+            up[k] = (!now && prevHeld[k]) || tapped;
+            held[k] = now;
+            prevHeld[k] = now;
+        }
+        for (int m = 0; m < 3; m++)
+        {
+            bool now = mouseRaw[m] || (m == 1 && (padHeld[(int)GamepadButton.RightBumper] || padAxes[(int)GamepadAxis.RightTrigger] > 0.5f));
+            bool tapped = mouseTapped[m] && !now;
+            mouseDown[m] = (now && !mousePrev[m]) || (tapped && !mousePrev[m]);
+            mouseUp[m] = (!now && mousePrev[m]) || tapped;
+            mouseHeld[m] = now;
+            mousePrev[m] = now;
+        }
+
+        resolvedTouchCount = 0;
+        for (int i = 0; i < touches.Count && resolvedTouchCount < resolvedTouches.Length; i++)
+        {
+            var t = touches[i];
+            var phase = t.BeganThisFrame ? TouchPhase.Began
+                : t.Ended ? TouchPhase.Ended
+                : t.Position != t.FramePrevious ? TouchPhase.Moved : TouchPhase.Stationary;
+            resolvedTouches[resolvedTouchCount++] = new Touch(t.FingerId, t.Position, t.BeganThisFrame ? Vector2.Zero : t.Position - t.FramePrevious, phase);
+        }
+
+        horizontal = Smooth(horizontal, RawHorizontal, unscaledDeltaTime);
+        vertical = Smooth(vertical, RawVertical, unscaledDeltaTime);
+        LookX = mouseDelta.X * MouseAxisPerPixel + DeadZone(padAxes[(int)GamepadAxis.RightX]) * StickLookRate * unscaledDeltaTime;
+        LookY = -mouseDelta.Y * MouseAxisPerPixel + DeadZone(padAxes[(int)GamepadAxis.RightY]) * StickLookRate * unscaledDeltaTime;
+    }
+
+    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKeyDown(Key key) => down[(int)key];
+    public bool GetKeyUp(Key key) => up[(int)key];
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseHeld[button];
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mouseDown[button];
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
+    public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
+    public bool GetGamepadButton(GamepadButton button) => padHeld[(int)button];
+
+    /// <summary>Fingers on the screen this frame (including those that lifted this frame).</summary>
+    public int TouchCount => resolvedTouchCount;
+
+    /// <summary>The touch at an index of this frame's list.</summary>
+    public Touch GetTouch(int index) => (uint)index < (uint)resolvedTouchCount ? resolvedTouches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Left-right movement, -1..1, eased toward the keys.</summary>
+    public float Horizontal => horizontal;
+
+    /// <summary>Back-forward movement, -1..1, eased toward the keys.</summary>
+    public float Vertical => vertical;
+
+    /// <summary>Left-right movement without easing: -1, 0 or 1 from keys, or the stick's value.</summary>
+    public float RawHorizontal
+    {
+        get
+        {
+            float stick = DeadZone(padAxes[(int)GamepadAxis.LeftX]);
+            if (stick != 0f) return stick;
+            return (kbHeld[(int)Key.D] || kbHeld[(int)Key.Right] ? 1f : 0f) - (kbHeld[(int)Key.A] || kbHeld[(int)Key.Left] ? 1f : 0f);
+        }
+    }
+
+    /// <summary>Back-forward movement without easing.</summary>
+    public float RawVertical
+    {
+        get
+        {
+            float stick = -DeadZone(padAxes[(int)GamepadAxis.LeftY]);
+            if (stick != 0f) return stick;
+            return (kbHeld[(int)Key.W] || kbHeld[(int)Key.Up] ? 1f : 0f) - (kbHeld[(int)Key.S] || kbHeld[(int)Key.Down] ? 1f : 0f);
+        }
+    }
+
+    /// <summary>Horizontal look motion this frame (mouse pixels scaled, plus the right stick).</summary>
+    public float LookX { get; private set; }
+
+    /// <summary>Vertical look motion this frame, positive upward.</summary>
+    public float LookY { get; private set; }
+
+    private float Smooth(float current, float target, float dt)
+    {
+        if (DeadZone(padAxes[(int)GamepadAxis.LeftX]) != 0f || DeadZone(padAxes[(int)GamepadAxis.LeftY]) != 0f) return target;
+        if (target == 0f) return MathUtil.MoveTowards(current, 0f, AxisGravity * dt);
+        if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
+        return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    private static GamepadButton? PadButtonFor(Key key) => key switch
+    {
+        Key.Space => GamepadButton.A,
+        Key.E => GamepadButton.X,
+        Key.F => GamepadButton.Y,
+        Key.Escape => GamepadButton.Start,
+        _ => null,
+    };
+
+    private int FindTouch(int fingerId)
+    {
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == fingerId) return i;
+        return -1;
+    }
+}

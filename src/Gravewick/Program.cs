@@ -1,0 +1,6 @@
+namespace Gravewick;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameHost.Run(args);
+}
