@@ -20,8 +20,8 @@ public sealed class NavigationSystem : RuntimeSystem
     /// <summary>Cell size and agent dimensions used by the next bake.</summary>
     public NavBakeSettings Settings { get; } = new();
 
-    /// <summary>Where the static geometry comes from; the next bake asks each of them.</summary>
-    public List<INavGeometrySource> Sources { get; } = new();
+    /// <summary>Where the static geometry comes from (the scene's static colliders unless changed); the next bake asks each of them.</summary>
+    public List<INavGeometrySource> Sources { get; } = new() { new ColliderNavSource() };
 
     /// <summary>The walkable grid of the current scene, or null before a bake or when the scene has no floor.</summary>
     public NavGrid? Grid => pathfinder?.Grid;
