@@ -170,4 +170,31 @@ public sealed class PointerEventTests : UiTest
         ui.RebuildDrawList();
         Assert.Equal(new Graphic[] { bottom, b, top }, ui.DrawList);
     }
+
+    [Fact]
+    public void SteadyFramesWithAFingerDraggingAllocateNothing()
+    {
+        var track = Box("Track", 100, 100, 600, 40);
+        track.SceneObject.AddComponent<UiImage>();
+        var slider = track.SceneObject.AddComponent<UiSlider>();
+        var label = Box("Label", 0, 0, 600, 40, track.Transform).SceneObject.AddComponent<UiText>();
+        label.Text = "Sensitivity";
+        label.RaycastTarget = false;
+        var ui = Rt.GetSystem<UiSystem>();
+        TouchDown(0, Px(150, 120));
+        void Drag(int i)
+        {
+            Input.State.NewFrame();
+            Input.State.TouchMove(0, Px(150 + i % 400, 120));
+            Input.State.SetPointer(Px(150 + i % 400, 120));
+            Rt.Tick(Dt);
+            ui.RebuildDrawList();
+            label.Arrange();
+        }
+        for (int i = 0; i < 20; i++) Drag(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 20; i < 80; i++) Drag(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(slider.Value > 0f);
+    }
 }
