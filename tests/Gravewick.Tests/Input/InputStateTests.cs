@@ -4,7 +4,6 @@ using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.Inputs;
 
-
 public sealed class InputStateTests : RuntimeTest, IDisposable
 {
     private static InputState S => Input.State;
