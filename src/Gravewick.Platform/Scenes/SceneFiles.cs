@@ -47,6 +47,9 @@ public sealed class SceneFiles : ISceneSource
     /// <summary>One more than the highest build index (indices may have gaps).</summary>
     public int Count { get; private set; }
 
+    /// <summary>The lowest build index in the list (the splash once it exists), or -1 for an empty list.</summary>
+    public int DefaultIndex => byIndex.Count == 0 ? -1 : byIndex.Keys.Min();
+
     public bool TryResolve(string nameOrIndex, out int index)
     {
         if (byName.TryGetValue(nameOrIndex, out index)) return true;

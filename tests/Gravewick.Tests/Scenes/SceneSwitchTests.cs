@@ -95,6 +95,7 @@ public class SceneSwitchTests : SceneTest
     [Fact]
     public void AGapInTheBuildListIsAProblemNotACrash()
     {
+        Assert.Equal((5, 1, ""), (Rt.SceneSource!.Count, Rt.SceneSource.DefaultIndex, Rt.SceneSource.NameOf(3)));
         var e = Assert.Throws<SceneLoadException>(() => Rt.LoadSceneNow(3));
         Assert.Equal(new[] { "no scene at build index 3" }, e.Problems);
     }
