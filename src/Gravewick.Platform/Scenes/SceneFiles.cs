@@ -56,9 +56,6 @@ public sealed class SceneFiles : ISceneSource
         return int.TryParse(nameOrIndex, NumberStyles.None, CultureInfo.InvariantCulture, out index) && byIndex.ContainsKey(index);
     }
 
-    /// <summary>The lowest build index in the list (0 when empty).</summary>
-    public int DefaultIndex => byIndex.Count == 0 ? 0 : byIndex.Keys.Min();
-
     public string NameOf(int index) => byIndex.TryGetValue(index, out var e) ? e.Name : "";
 
     /// <summary>The entry at a build index, or null for a gap.</summary>
