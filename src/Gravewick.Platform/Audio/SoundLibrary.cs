@@ -25,7 +25,7 @@ public static partial class SoundLibrary
     private static int registered;
 
     /// <summary>Every synthesised sound name (without the prefix), in a stable order.</summary>
-    public static IReadOnlyList<string> Names { get; } = BuildNames();
+    public static IReadOnlyList<string> Names => NameList;
 
     /// <summary>Whether <paramref name="name"/> (without the prefix) is a synthesised sound.</summary>
     public static bool Contains(string name) => Recipes.ContainsKey(name);
@@ -57,13 +57,5 @@ public static partial class SoundLibrary
     {
         if (Interlocked.Exchange(ref registered, 1) == 1) return;
         Assets.Register<AudioClip>(Load);
-    }
-
-    private static string[] BuildNames()
-    {
-        var names = new string[Recipes.Count];
-        int i = 0;
-        foreach (var name in RecipeOrder) names[i++] = name;
-        return names;
     }
 }

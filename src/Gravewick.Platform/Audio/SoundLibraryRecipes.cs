@@ -30,10 +30,8 @@ public static partial class SoundLibrary
 
     private static readonly Dictionary<string, Func<float[]>> Recipes = BuildRecipes();
 
-    private static IEnumerable<string> RecipeOrder
-    {
-        get { foreach (var (name, _) in Table) yield return name; }
-    }
+    // Declared after the table: static fields of a partial class start in textual order within this file.
+    private static readonly string[] NameList = Array.ConvertAll(Table, static r => r.Name);
 
     private static Dictionary<string, Func<float[]>> BuildRecipes()
     {
