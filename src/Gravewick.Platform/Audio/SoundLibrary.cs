@@ -38,6 +38,9 @@ public static partial class SoundLibrary
         return Made.GetOrAdd(name, n => new AudioClip(Prefix + n, recipe()));
     }
 
+    /// <summary>Makes the samples of a synthesised sound afresh, bypassing the cache (benchmarks).</summary>
+    internal static float[]? Synthesise(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe() : null;
+
     /// <summary>
     /// A clip by asset path: "synth:NAME" or a WAV file path relative to content/. Null for an
     /// unknown name or a path outside content/; a broken file throws <see cref="InvalidDataException"/>.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Gravewick.Tests.Audio;
@@ -10,6 +11,9 @@ namespace Gravewick.Tests.Audio;
 public class AlsaSinkTests
 {
     private const int WindowFrames = 4800;
+
+    private static string ProbePath => typeof(AlsaSinkTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .First(a => a.Key == "AudioProbePath").Value!;
 
     [AlsaTheory]
     [InlineData("1", true)]
@@ -28,7 +32,7 @@ public class AlsaSinkTests
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Gravewick.AudioProbe.dll"));
+            start.ArgumentList.Add(ProbePath);
             start.ArgumentList.Add("ambient_drone");
             start.ArgumentList.Add(listenerVolume);
             start.ArgumentList.Add("0.5");
