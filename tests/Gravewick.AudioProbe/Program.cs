@@ -3,7 +3,7 @@ using System.Globalization;
 using Gravewick.Platform;
 
 // Plays one library sound through the real sound device for a while, stepping the runtime in
-// real time: `audioprobe NAME LISTENER_VOLUME SECONDS`. Exit 3 when no device opened.
+// real time: `audioprobe NAME LISTENER_VOLUME SECONDS`. Without a device it runs silent and exits 3.
 if (args.Length != 3 || !float.TryParse(args[1], CultureInfo.InvariantCulture, out float volume)
     || !float.TryParse(args[2], CultureInfo.InvariantCulture, out float seconds))
 {
@@ -18,7 +18,6 @@ if (clip is null)
 }
 Log.Configure(null);
 using var output = new AudioRaylibOutput();
-if (!output.IsLive) return 3;
 var runtime = new Runtime();
 runtime.AddSystem(new AudioMixer(output));
 AudioListener.Volume = volume;
@@ -36,5 +35,5 @@ while (clock.Elapsed.TotalSeconds < seconds)
     runtime.Tick((float)(now - last));
     last = now;
 }
-Console.WriteLine($"starved {AudioRaylibOutput.StarvedFrames}");
-return 0;
+if (!source.IsPlaying) return 1;
+return output.IsLive ? 0 : 3;

@@ -26,21 +26,8 @@ public class AlsaSinkTests
             string raw = Path.Combine(home.FullName, "out.raw");
             File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"),
                 $"pcm.!default {{ type file; slave.pcm \"null\"; file \"{raw}\"; format \"raw\" }}\n");
-            var start = new ProcessStartInfo("dotnet")
-            {
-                WorkingDirectory = home.FullName,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            start.ArgumentList.Add(ProbePath);
-            start.ArgumentList.Add("ambient_drone");
-            start.ArgumentList.Add(listenerVolume);
-            start.ArgumentList.Add("0.5");
-            start.Environment["HOME"] = home.FullName;
-            using var probe = Process.Start(start)!;
-            string log = probe.StandardOutput.ReadToEnd() + probe.StandardError.ReadToEnd();
-            Assert.True(probe.WaitForExit(60_000), "the probe did not finish");
-            Assert.True(probe.ExitCode == 0, $"the probe failed ({probe.ExitCode}): {log}");
+            var (exit, log) = RunProbe(home.FullName, listenerVolume);
+            Assert.True(exit == 0, $"the probe failed ({exit}): {log}");
             Assert.True(File.Exists(raw), $"nothing was written to the sink: {log}");
             float loudest = LoudestWindowRms(raw);
             if (audible) Assert.True(loudest > 0.05f, $"output too quiet: rms {loudest}");
@@ -50,6 +37,45 @@ public class AlsaSinkTests
         {
             home.Delete(recursive: true);
         }
+    }
+
+    [AlsaTheory]
+    [InlineData("pcm.!default { type hw; card 77 }")]
+    public void WithoutADeviceTheGameRunsSilentAfterOneWarning(string asoundrc)
+    {
+        var home = Directory.CreateTempSubdirectory("gravewick-alsa-");
+        try
+        {
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"), asoundrc + "\n");
+            var (exit, log) = RunProbe(home.FullName, "1");
+            Assert.True(exit == 3, $"the probe should have run silent ({exit}): {log}");
+            int warnings = log.Split('\n').Count(l => l.StartsWith("[WRN] audio:", StringComparison.Ordinal));
+            Assert.Equal(1, warnings);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    private static (int Exit, string Log) RunProbe(string home, string listenerVolume)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = home,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(ProbePath);
+        start.ArgumentList.Add("ambient_drone");
+        start.ArgumentList.Add(listenerVolume);
+        start.ArgumentList.Add("0.5");
+        start.Environment["HOME"] = home;
+        using var probe = Process.Start(start)!;
+        var stderr = probe.StandardError.ReadToEndAsync();
+        string log = probe.StandardOutput.ReadToEnd() + stderr.Result;
+        Assert.True(probe.WaitForExit(60_000), "the probe did not finish");
+        return (probe.ExitCode, log);
     }
 
     /// <summary>
