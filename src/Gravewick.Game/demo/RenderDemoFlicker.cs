@@ -31,6 +31,13 @@ public sealed class RenderDemoFlicker : Behaviour
         nextBurst = Time.TimeSinceStart + Rng.Range(RestMin, RestMax);
     }
 
+    /// <summary>Gives the shade a new glow colour (kept through the drop-outs).</summary>
+    public void SetGlow(Color colour)
+    {
+        glow = colour;
+        if (!dark && Shade != null) Shade.Material.EmissionColor = colour;
+    }
+
     protected override void OnUpdate()
     {
         float now = Time.TimeSinceStart;

@@ -67,16 +67,26 @@ public sealed class DesktopBackend : IGameBackend
         state.NewFrame();
         input.ApplyCursor(state);
         input.Poll(state);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Screen.FullScreen = !fullscreen;
         if (Screen.FullScreen != fullscreen) SetFullscreen(Screen.FullScreen);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotWanted = true;
         return dt;
+    }
+
+    /// <summary>
+    /// The window's own keys, read from the resolved input of the frame just stepped so that a
+    /// scripted press works like a real one.
+    /// </summary>
+    private void HandleWindowKeys()
+    {
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter))) Screen.FullScreen = !fullscreen;
+        if (Screen.FullScreen != fullscreen) SetFullscreen(Screen.FullScreen);
+        if (Input.GetKeyDown(Key.F12)) screenshotWanted = true;
     }
 
     /// <inheritdoc />
     public void Render(Runtime runtime)
     {
+        HandleWindowKeys();
         if (Raylib.IsWindowMinimized())
         {
             // Nothing to see: read events and sleep rather than spin.

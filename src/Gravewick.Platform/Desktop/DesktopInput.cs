@@ -5,7 +5,9 @@ namespace Gravewick.Platform.Desktop;
 
 /// <summary>
 /// Reads the keyboard, mouse and the first game pad from the window into <see cref="Input.State"/>,
-/// and applies the cursor lock and visibility the game asked for.
+/// and applies the cursor lock and visibility the game asked for. Keys, buttons and the pointer
+/// are reported only when the real device changed, so scripted input played into the same state
+/// (a click at a given spot, a held key) is not undone by an idle mouse the next frame.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -28,6 +30,9 @@ internal sealed class DesktopInput
         (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
     };
 
+    private readonly bool[] keyWasDown = new bool[KeyMap.Length];
+    private readonly bool[] buttonWasDown = new bool[3];
+    private Vector2 lastPointer = new(float.NaN);
     private bool hadFocus = true;
     private bool padWasConnected;
     private CursorLockMode appliedLock = CursorLockMode.None;
@@ -39,7 +44,12 @@ internal sealed class DesktopInput
         bool focus = Raylib.IsWindowFocused();
         if (!focus)
         {
-            if (hadFocus) state.ReleaseAll();
+            if (hadFocus)
+            {
+                state.ReleaseAll();
+                Array.Clear(keyWasDown);
+                Array.Clear(buttonWasDown);
+            }
             hadFocus = false;
             return;
         }
@@ -48,24 +58,45 @@ internal sealed class DesktopInput
         {
             var key = KeyMap[k];
             if (key == KeyboardKey.Null) continue;
-            bool down = Raylib.IsKeyDown(key);
-            // A press and release between two frames still counts as a press.
-            if (!down && Raylib.IsKeyPressed(key)) state.SetKey((Key)k, true);
-            state.SetKey((Key)k, down);
+            Report(state, (Key)k, Raylib.IsKeyDown(key), Raylib.IsKeyPressed(key));
         }
-        state.SetPointer(Raylib.GetMousePosition());
+        var pointer = Raylib.GetMousePosition();
+        if (pointer != lastPointer)
+        {
+            lastPointer = pointer;
+            state.SetPointer(pointer);
+        }
         for (int b = 0; b < 3; b++)
         {
             var button = (MouseButton)b;
             bool down = Raylib.IsMouseButtonDown(button);
-            if (!down && Raylib.IsMouseButtonPressed(button)) state.SetMouseButton(b, true);
-            state.SetMouseButton(b, down);
+            if (down != buttonWasDown[b]) state.SetMouseButton(b, down);
+            // A press and release between two frames still counts as a press.
+            else if (!down && Raylib.IsMouseButtonPressed(button))
+            {
+                state.SetMouseButton(b, true);
+                state.SetMouseButton(b, false);
+            }
+            buttonWasDown[b] = down;
         }
         var delta = Raylib.GetMouseDelta();
         if (delta != Vector2.Zero) state.AddMouseMotion(delta);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) state.AddScroll(wheel);
         PollPad(state);
+    }
+
+    private void Report(InputState state, Key key, bool down, bool pressedSinceLastFrame)
+    {
+        int k = (int)key;
+        if (down != keyWasDown[k]) state.SetKey(key, down);
+        // A press and release between two frames still counts as a press.
+        else if (!down && pressedSinceLastFrame)
+        {
+            state.SetKey(key, true);
+            state.SetKey(key, false);
+        }
+        keyWasDown[k] = down;
     }
 
     private void PollPad(InputState state)

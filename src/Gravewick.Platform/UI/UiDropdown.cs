@@ -80,41 +80,46 @@ public sealed class UiDropdown : Selectable, IPointerClickHandler
         float itemHeight = ItemHeight > 0 ? ItemHeight : own.Height;
         float height = itemHeight * Options.Count;
 
-        var root = new SceneObject(Name + " List", rt, null);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = ownCanvas.ReferenceResolution;
-        canvas.MatchWidthOrHeight = ownCanvas.MatchWidthOrHeight;
-        canvas.SortOrder = ownCanvas.SortOrder + ListSortOffset;
-
-        var blocker = Child(root, "Blocker", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        blocker.AddComponent<UiTouchArea>();
-        blocker.AddComponent<DropdownCloser>().Owner = this;
-
-        bool below = own.Y - height >= 0 || own.Y + own.Height + height > canvas.Size.Y;
-        var panel = Child(root, "Options", Vector2.Zero, Vector2.Zero, new Vector2(0, below ? 1 : 0),
-            new Vector2(own.X, below ? own.Y : own.Y + own.Height), new Vector2(own.Width, height));
-        panel.AddComponent<UiImage>().Color = ListColor;
-
-        float fontSize = ItemFontSize > 0 ? ItemFontSize : CaptionText?.FontSize ?? 24f;
-        for (int i = 0; i < Options.Count; i++)
+        // The items get their looks before their hooks run, so each shows its own colours from the start.
+        SceneObject root;
+        using (rt.BeginBatch())
         {
-            var item = Child(panel, "Option " + i, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
-                new Vector2(0, -i * itemHeight), new Vector2(0, itemHeight));
-            item.AddComponent<UiImage>();
-            var button = item.AddComponent<UiButton>();
-            button.NormalColor = ItemColor;
-            button.HighlightedColor = ItemHighlightColor;
-            button.PressedColor = Color.Lerp(ItemHighlightColor, Color.Black, 0.25f);
-            int index = i;
-            button.OnClick.AddListener(() => Pick(index));
-            var label = Child(item, "Label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20, 0));
-            var text = label.AddComponent<UiText>();
-            text.Text = Options[i] ?? "";
-            text.FontSize = fontSize;
-            text.Color = i == Value ? SelectedTextColor : ItemTextColor;
-            text.Alignment = TextAlignment.MiddleLeft;
-            text.Wrap = false;
-            text.RaycastTarget = false;
+            root = new SceneObject(Name + " List", rt, null);
+            var canvas = root.AddComponent<Canvas>();
+            canvas.ReferenceResolution = ownCanvas.ReferenceResolution;
+            canvas.MatchWidthOrHeight = ownCanvas.MatchWidthOrHeight;
+            canvas.SortOrder = ownCanvas.SortOrder + ListSortOffset;
+
+            var blocker = Child(root, "Blocker", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            blocker.AddComponent<UiTouchArea>();
+            blocker.AddComponent<DropdownCloser>().Owner = this;
+
+            bool below = own.Y - height >= 0 || own.Y + own.Height + height > canvas.Size.Y;
+            var panel = Child(root, "Options", Vector2.Zero, Vector2.Zero, new Vector2(0, below ? 1 : 0),
+                new Vector2(own.X, below ? own.Y : own.Y + own.Height), new Vector2(own.Width, height));
+            panel.AddComponent<UiImage>().Color = ListColor;
+
+            float fontSize = ItemFontSize > 0 ? ItemFontSize : CaptionText?.FontSize ?? 24f;
+            for (int i = 0; i < Options.Count; i++)
+            {
+                var item = Child(panel, "Option " + i, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1),
+                    new Vector2(0, -i * itemHeight), new Vector2(0, itemHeight));
+                item.AddComponent<UiImage>();
+                var button = item.AddComponent<UiButton>();
+                button.NormalColor = ItemColor;
+                button.HighlightedColor = ItemHighlightColor;
+                button.PressedColor = Color.Lerp(ItemHighlightColor, Color.Black, 0.25f);
+                int index = i;
+                button.OnClick.AddListener(() => Pick(index));
+                var label = Child(item, "Label", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-20, 0));
+                var text = label.AddComponent<UiText>();
+                text.Text = Options[i] ?? "";
+                text.FontSize = fontSize;
+                text.Color = i == Value ? SelectedTextColor : ItemTextColor;
+                text.Alignment = TextAlignment.MiddleLeft;
+                text.Wrap = false;
+                text.RaycastTarget = false;
+            }
         }
         list = root;
     }
