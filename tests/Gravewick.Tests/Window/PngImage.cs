@@ -27,6 +27,16 @@ internal sealed class PngImage
         return (float)(sum / (w * h));
     }
 
+    /// <summary>Pixels of a rectangle brighter than <paramref name="threshold"/>.</summary>
+    public int CountBrighter(int x0, int y0, int w, int h, float threshold)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+                if (Brightness(x, y) > threshold) n++;
+        return n;
+    }
+
     public static PngImage Read(string path)
     {
         var bytes = File.ReadAllBytes(path);
