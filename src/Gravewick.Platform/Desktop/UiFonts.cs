@@ -30,7 +30,11 @@ internal sealed class UiFonts : IDisposable
         if (!done[slot])
         {
             done[slot] = true;
+            // Tall glyphs such as '|' overflow the nominal size by a pixel, which the library reports
+            // as a warning per glyph; the atlas is fine, so those lines are kept off the console.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             fonts[slot] = font.FullPath is { } path ? Raylib.LoadFontEx(path, Sizes[slot], Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(fonts[slot].Texture, TextureFilter.Bilinear);
         }
         return fonts[slot];
