@@ -1,0 +1,49 @@
+namespace Gravewick.Platform;
+
+/// <summary>
+/// The drawable things of one runtime: cameras, renderers, lights and particle emitters register
+/// here while they are live, so that a backend walks short lists instead of every object.
+/// </summary>
+public sealed class RenderRegistry : RuntimeSystem
+{
+    internal readonly List<Camera> Cameras = new(4);
+    internal readonly List<MeshRenderer> Renderers = new(512);
+    internal readonly List<Light> Lights = new(64);
+    internal readonly List<ParticleEmitter> Emitters = new(64);
+
+    /// <summary>Live mesh renderers, in the order they became live.</summary>
+    public IReadOnlyList<MeshRenderer> LiveRenderers => Renderers;
+
+    /// <summary>Live lights.</summary>
+    public IReadOnlyList<Light> LiveLights => Lights;
+
+    /// <summary>Live particle emitters (also those that stopped but still show particles).</summary>
+    public IReadOnlyList<ParticleEmitter> LiveEmitters => Emitters;
+
+    /// <summary>Live cameras.</summary>
+    public IReadOnlyList<Camera> LiveCameras => Cameras;
+
+    /// <summary>The camera the game is seen through: the first live camera tagged "MainCamera" or marked main.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (c.IsMain || c.SceneObject.Tag == Camera.MainCameraTag) return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The registry of the current runtime, or null when no runtime runs.</summary>
+    internal static RenderRegistry? Current => Runtime.HasCurrent ? Runtime.Current.GetSystem<RenderRegistry>() : null;
+
+    /// <summary>Steps the particles of every live emitter by this frame's scaled time.</summary>
+    public override void AfterUpdate()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < Emitters.Count; i++) Emitters[i].Simulate(dt);
+    }
+}
