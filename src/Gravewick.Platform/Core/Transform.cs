@@ -218,8 +218,12 @@ public sealed class Transform
         parent = null;
     }
 
+    /// <summary>Counts every change of any transform, so physics re-reads poses only after one.</summary>
+    internal static int ChangeStamp;
+
     private void MarkDirty()
     {
+        ChangeStamp++;
         // A dirty transform's descendants are dirty too: a child refreshes its parent first.
         if (dirty) return;
         dirty = true;

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Gravewick.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    // A kinematic body that jumps farther than this in one step is placed, not swept, so a
+    // teleported carrier does not fling what it touches across the house.
+    private const float KinematicTeleportDistance = 2f;
+
+    private int queryStamp = -1;
+
+    /// <summary>One fixed step: read moved transforms, simulate, write back, raise trigger events.</summary>
+    public override void FixedStep(float dt)
+    {
+        if (dt <= 0f) return;
+        SyncShapes();
+        SyncStatics(teleportKinematic: false);
+        PrepareBodies(dt);
+        world.Step(dt, false);
+        FinishBodies();
+        queryStamp = Transform.ChangeStamp;
+        DetectTriggers();
+        DeliverTriggerEvents();
+    }
+
+    /// <summary>Brings the world up to the transforms before a query made between steps.</summary>
+    internal void SyncForQueries()
+    {
+        if (queryStamp == Transform.ChangeStamp) return;
+        SyncStatics(teleportKinematic: true);
+        queryStamp = Transform.ChangeStamp;
+    }
+
+    /// <summary>Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed.</summary>
+    private void SyncShapes()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var t = c.Transform;
+            bool changed = c.IsTrigger != c.appliedTrigger || c.ScaledSize(t.LossyScale) != c.appliedSize;
+            if (!changed && c.attached is { } rb)
+            {
+                RelativePose(c, rb, out var offset, out var turn);
+                changed = offset != c.appliedOffset || turn != c.appliedTurn;
+            }
+            if (!changed) continue;
+            DetachShape(c);
+            AttachShape(c);
+        }
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var body = rb.body!;
+            if (rb.IsKinematic != rb.appliedKinematic)
+            {
+                rb.appliedKinematic = rb.IsKinematic;
+                body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                if (!rb.IsKinematic) body.SetMassInertia(rb.EffectiveMass);
+                rb.stepStartPosition = body.Position;
+                rb.stepStartRotation = body.Orientation;
+                rb.writtenPosition = rb.Transform.Position;
+                rb.writtenRotation = rb.Transform.Rotation;
+                body.SetActivationState(true);
+            }
+            if (rb.UseGravity != rb.appliedGravity)
+            {
+                rb.appliedGravity = rb.UseGravity;
+                body.AffectedByGravity = rb.UseGravity;
+                body.SetActivationState(true);
+            }
+            if (rb.EffectiveMass != rb.appliedMass)
+            {
+                rb.appliedMass = rb.EffectiveMass;
+                if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
+            }
+        }
+    }
+
+    /// <summary>Places static colliders (and, between steps, kinematic bodies) where their transforms are.</summary>
+    private void SyncStatics(bool teleportKinematic)
+    {
+        var tree = world.DynamicTree;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.attached != null) continue;
+            var body = c.body!;
+            Vector3 pos;
+            Quaternion rot;
+            if (c is CharacterController cc)
+            {
+                if (!teleportKinematic) continue;
+                pos = cc.CapsuleCentre;
+                rot = Quaternion.Identity;
+            }
+            else
+            {
+                StaticPose(c, out pos, out rot);
+            }
+            if (pos == c.appliedPosition && rot == c.appliedRotation) continue;
+            c.appliedPosition = pos;
+            c.appliedRotation = rot;
+            body.Position = pos;
+            body.Orientation = rot;
+            if (teleportKinematic) tree.Update(c.shape!);
+        }
+        if (!teleportKinematic) return;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var t = rb.Transform;
+            var body = rb.body!;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (rb.appliedKinematic)
+            {
+                if (pos == (Vector3)body.Position && rot == (Quaternion)body.Orientation) continue;
+            }
+            else if (pos == rb.writtenPosition && rot == rb.writtenRotation) continue;
+            else
+            {
+                rb.writtenPosition = pos;
+                rb.writtenRotation = rot;
+                rb.stepStartPosition = pos;
+                rb.stepStartRotation = rot;
+            }
+            body.Position = pos;
+            body.Orientation = rot;
+            for (int s = 0; s < body.Shapes.Count; s++) tree.Update(body.Shapes[s]);
+        }
+    }
+
+    /// <summary>Gives kinematic bodies the velocity that carries them to their transforms within the step.</summary>
+    private void PrepareBodies(float dt)
+    {
+        float inv = 1f / dt;
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var t = rb.Transform;
+            var body = rb.body!;
+            if (!rb.appliedKinematic)
+            {
+                var pos = t.Position;
+                var rot = t.Rotation;
+                if (pos != rb.writtenPosition || rot != rb.writtenRotation)
+                {
+                    // Game code moved the body by hand: it jumps there and keeps its speed.
+                    body.Position = pos;
+                    body.Orientation = rot;
+                    rb.writtenPosition = pos;
+                    rb.writtenRotation = rot;
+                }
+                continue;
+            }
+            DriveKinematic(body, rb.stepStartPosition, rb.stepStartRotation, t.Position, t.Rotation, inv);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is not CharacterController cc || cc.body is null) continue;
+            DriveKinematic(cc.body, cc.stepStartPosition, Quaternion.Identity, cc.CapsuleCentre, Quaternion.Identity, inv);
+        }
+    }
+
+    private static void DriveKinematic(RigidBody body, Vector3 from, Quaternion fromRot, Vector3 to, Quaternion toRot, float invDt)
+    {
+        if (Vector3.DistanceSquared(from, to) > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            body.Position = to;
+            body.Orientation = toRot;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        if (body.Position != (JVector)from) body.Position = from;
+        if ((Quaternion)body.Orientation != fromRot) body.Orientation = fromRot;
+        body.Velocity = (to - from) * invDt;
+        var delta = Quaternion.Normalize(toRot * Quaternion.Inverse(fromRot));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+        if (sinHalf < 1e-6f) body.AngularVelocity = JVector.Zero;
+        else
+        {
+            float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+            body.AngularVelocity = axis * (angle * invDt);
+        }
+    }
+
+    /// <summary>Writes dynamic bodies back to their transforms and lands kinematic ones exactly on target.</summary>
+    private void FinishBodies()
+    {
+        for (int i = 0; i < rigidbodies.Count; i++)
+        {
+            var rb = rigidbodies[i];
+            var body = rb.body!;
+            var t = rb.Transform;
+            if (rb.appliedKinematic)
+            {
+                var pos = t.Position;
+                var rot = t.Rotation;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                body.Position = pos;
+                body.Orientation = rot;
+                rb.stepStartPosition = pos;
+                rb.stepStartRotation = rot;
+                continue;
+            }
+            Vector3 p = body.Position;
+            Quaternion q = body.Orientation;
+            if (p == rb.writtenPosition && q == rb.writtenRotation) continue;
+            t.Position = p;
+            t.Rotation = q;
+            rb.writtenPosition = t.Position;
+            rb.writtenRotation = t.Rotation;
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i] is not CharacterController cc || cc.body is null) continue;
+            var body = cc.body;
+            var pos = cc.CapsuleCentre;
+            body.Velocity = JVector.Zero;
+            body.Position = pos;
+            cc.stepStartPosition = pos;
+            cc.appliedPosition = pos;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Gravewick.Platform;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, TriggerPair> pairsByKey = new(256);
+    private readonly List<TriggerPair> pairs = new(256);
+    private readonly Stack<TriggerPair> sparePairs = new();
+    private readonly List<TriggerEvent> events = new(64);
+    private readonly List<Collider> candidates = new(64);
+    private readonly List<Behaviour> receivers = new(16);
+    private int generation;
+
+    /// <summary>A trigger volume and a collider inside it, remembered while they overlap.</summary>
+    private sealed class TriggerPair
+    {
+        public Collider A = null!;
+        public Collider B = null!;
+        public int Seen;
+    }
+
+    private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
+
+    /// <summary>Collects the tree's candidates into a reused list.</summary>
+    private struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+
+    /// <summary>
+    /// Finds who is inside each trigger volume now and compares with the last step. A pair
+    /// whose collider was switched off is kept as it was: a volume switched off while someone
+    /// stands in it has not been left, and switched back on it reports a leave only if they walked
+    /// away meanwhile.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        generation++;
+        var tree = world.DynamicTree;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.IsTrigger || t.shape is null) continue;
+            var box = t.shape.WorldBoundingBox;
+            proxies.Clear();
+            var sink = new ProxySink(proxies);
+            tree.Query(ref sink, in box);
+            candidates.Clear();
+            for (int p = 0; p < proxies.Count; p++)
+            {
+                if (proxies[p] is not IColliderShape cs) continue;
+                var o = cs.Owner;
+                if (o == t || !o.registered || o.body == t.body) continue;
+                if (!Moves(t.body!) && !Moves(o.body!)) continue;
+                if (!Overlaps(t, o)) continue;
+                InsertById(candidates, o);
+            }
+            for (int k = 0; k < candidates.Count; k++) Touch(t, candidates[k]);
+        }
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            if (pair.Seen == generation) continue;
+            if (!pair.A.registered || !pair.B.registered) continue;
+            pairs.RemoveAt(i--);
+            pairsByKey.Remove(Key(pair.A, pair.B));
+            events.Add(new TriggerEvent(pair.A, pair.B, false));
+            Recycle(pair);
+        }
+    }
+
+    private static bool Moves(RigidBody body) => body.MotionType != MotionType.Static;
+
+    private static bool Overlaps(Collider a, Collider b)
+    {
+        RigidBodyShape sa = a.shape!, sb = b.shape!;
+        JQuaternion qa = a.body!.Orientation, qb = b.body!.Orientation;
+        JVector pa = a.body.Position, pb = b.body.Position;
+        return NarrowPhase.Overlap(in sa, in sb, in qa, in qb, in pa, in pb);
+    }
+
+    private void Touch(Collider trigger, Collider other)
+    {
+        long key = Key(trigger, other);
+        if (pairsByKey.TryGetValue(key, out var pair))
+        {
+            pair.Seen = generation;
+            return;
+        }
+        pair = sparePairs.Count > 0 ? sparePairs.Pop() : new TriggerPair();
+        (pair.A, pair.B) = trigger.id < other.id ? (trigger, other) : (other, trigger);
+        pair.Seen = generation;
+        pairsByKey.Add(key, pair);
+        pairs.Add(pair);
+        events.Add(new TriggerEvent(trigger, other, true));
+    }
+
+    /// <summary>A destroyed collider leaves its pairs without a word.</summary>
+    internal void Forget(Collider c)
+    {
+        Unregister(c);
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            if (pair.A != (object)c && pair.B != (object)c) continue;
+            pairs.RemoveAt(i--);
+            pairsByKey.Remove(Key(pair.A, pair.B));
+            Recycle(pair);
+        }
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].A == (object)c || events[i].B == (object)c) events.RemoveAt(i--);
+    }
+
+    private void Recycle(TriggerPair pair)
+    {
+        pair.A = pair.B = null!;
+        sparePairs.Push(pair);
+    }
+
+    private static long Key(Collider a, Collider b)
+        => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
+
+    private void DeliverTriggerEvents()
+    {
+        // Handlers may destroy or spawn things; later events of destroyed colliders are dropped.
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.A.IsDestroyed || e.B.IsDestroyed) continue;
+            Deliver(e.A, e.B, e.Enter);
+            if (e.A.IsDestroyed || e.B.IsDestroyed) continue;
+            Deliver(e.B, e.A, e.Enter);
+        }
+        events.Clear();
+    }
+
+    /// <summary>Tells every behaviour on the receiver's object, enabled or not, as long as the object is active.</summary>
+    private void Deliver(Collider receiver, Collider other, bool enter)
+    {
+        var obj = receiver.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        receivers.Clear();
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b.destroyed) receivers.Add(b);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            var b = receivers[i];
+            if (b.IsDestroyed) continue;
+            try
+            {
+                if (enter) b.RunTriggerEnter(other);
+                else b.RunTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{b}: trigger {(enter ? "enter" : "exit")} failed: {ex}");
+            }
+        }
+        receivers.Clear();
+    }
+}
