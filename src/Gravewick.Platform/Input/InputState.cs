@@ -28,14 +28,21 @@ public sealed class InputState
     public const float AxisGravity = 3f;
 
     private readonly bool[] kbHeld = new bool[KeyCount];
-    private readonly bool[] kbTapped = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] prevHeld = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
 
     private readonly bool[] mouseRaw = new bool[3];
-    private readonly bool[] mouseTapped = new bool[3];
+    private readonly bool[] mousePressed = new bool[3];
+    private readonly bool[] mouseReleased = new bool[3];
+    private readonly bool[] rawPressed = new bool[3];
+    private readonly bool[] rawReleased = new bool[3];
+    private readonly bool[] rawPrev = new bool[3];
+    private readonly bool[] rawDown = new bool[3];
+    private readonly bool[] rawUp = new bool[3];
     private readonly bool[] mouseHeld = new bool[3];
     private readonly bool[] mousePrev = new bool[3];
     private readonly bool[] mouseDown = new bool[3];
@@ -43,13 +50,14 @@ public sealed class InputState
 
     private readonly float[] padAxes = new float[6];
     private readonly bool[] padHeld = new bool[ButtonCount];
-    private readonly bool[] padTapped = new bool[ButtonCount];
 
     private readonly List<TouchSlot> touches = new(10);
     private readonly Touch[] resolvedTouches = new Touch[10];
     private int resolvedTouchCount;
 
     private Vector2 mouseDelta;
+    private Vector2 pointer;
+    private int mouseFinger = -1;
     private float horizontal, vertical;
 
     private struct TouchSlot
@@ -58,12 +66,20 @@ public sealed class InputState
         public Vector2 Position;
         public Vector2 FramePrevious;
         public bool BeganThisFrame;
-        public bool EndedThisFrame;
         public bool Ended;
     }
 
-    /// <summary>Pointer position in window pixels, y down.</summary>
-    public Vector2 PointerPosition { get; private set; }
+    /// <summary>
+    /// Pointer position in window pixels, y down: the centre of the window while the cursor is
+    /// locked, kept inside the window while it is confined. Without mouse-as-touch, the first
+    /// finger on the screen moves it (and holds mouse button 0).
+    /// </summary>
+    public Vector2 PointerPosition => CursorLock switch
+    {
+        CursorLockMode.Locked => new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f),
+        CursorLockMode.Confined => Vector2.Clamp(pointer, Vector2.Zero, new Vector2(MathF.Max(0, Screen.Width - 1), MathF.Max(0, Screen.Height - 1))),
+        _ => pointer,
+    };
 
     /// <summary>Mouse motion reported this frame, in pixels, y down.</summary>
     public Vector2 MouseDelta => mouseDelta;
@@ -83,15 +99,18 @@ public sealed class InputState
     /// <summary>Clears the edges of the previous frame; events of the new frame follow.</summary>
     public void NewFrame()
     {
-        Array.Clear(kbTapped);
-        Array.Clear(mouseTapped);
-        Array.Clear(padTapped);
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
+        Array.Clear(rawPressed);
+        Array.Clear(rawReleased);
         mouseDelta = Vector2.Zero;
         Scroll = 0f;
         for (int i = touches.Count - 1; i >= 0; i--)
         {
             var t = touches[i];
-            if (t.Ended) { touches.RemoveAt(i); continue; }
+            if (t.Ended && !t.BeganThisFrame) { touches.RemoveAt(i); continue; }
             t.BeganThisFrame = false;
             t.FramePrevious = t.Position;
             touches[i] = t;
@@ -103,16 +122,21 @@ public sealed class InputState
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
-        if (kbHeld[k] && !isDown) kbTapped[k] = true;
+        bool before = KeyNow(k);
         kbHeld[k] = isDown;
+        NoteKeyChange(k, before);
     }
 
     /// <summary>A mouse button (0 left, 1 right, 2 middle) went down or up.</summary>
     public void SetMouseButton(int button, bool isDown)
     {
         if (button is < 0 or > 2) return;
-        if (mouseRaw[button] && !isDown) mouseTapped[button] = true;
+        if (mouseRaw[button] == isDown) return;
+        bool before = MouseNow(button);
         mouseRaw[button] = isDown;
+        if (isDown) rawPressed[button] = true;
+        else rawReleased[button] = true;
+        NoteMouseChange(button, before);
         if (button == 0 && MouseActsAsTouch)
         {
             if (isDown) TouchDown(0, PointerPosition);
@@ -123,8 +147,8 @@ public sealed class InputState
     /// <summary>The pointer moved to a window position.</summary>
     public void SetPointer(Vector2 position)
     {
-        PointerPosition = position;
-        if (MouseActsAsTouch && mouseRaw[0]) TouchMove(0, position);
+        pointer = position;
+        if (MouseActsAsTouch && mouseRaw[0]) TouchMove(0, PointerPosition);
     }
 
     /// <summary>Mouse motion in pixels, y down, added to this frame's motion.</summary>
@@ -133,13 +157,25 @@ public sealed class InputState
     /// <summary>Wheel motion added to this frame's scroll.</summary>
     public void AddScroll(float amount) => Scroll += amount;
 
-    public void SetGamepadAxis(GamepadAxis axis, float value) => padAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+    /// <summary>A stick or trigger moved (-1..1; triggers 0..1).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        bool before = MouseNow(1);
+        padAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+        NoteMouseChange(1, before);
+    }
 
+    /// <summary>A game pad button went down or up.</summary>
     public void SetGamepadButton(GamepadButton button, bool isDown)
     {
         int b = (int)button;
-        if (padHeld[b] && !isDown) padTapped[b] = true;
+        if ((uint)b >= ButtonCount) return;
+        var key = KeyFor(button);
+        bool keyBefore = key != Key.None && KeyNow((int)key);
+        bool mouseBefore = MouseNow(1);
         padHeld[b] = isDown;
+        if (key != Key.None) NoteKeyChange((int)key, keyBefore);
+        NoteMouseChange(1, mouseBefore);
     }
 
     /// <summary>A finger touched the screen.</summary>
@@ -149,6 +185,13 @@ public sealed class InputState
         var slot = new TouchSlot { FingerId = fingerId, Position = position, FramePrevious = position, BeganThisFrame = true };
         if (i >= 0) touches[i] = slot;
         else touches.Add(slot);
+        if (!MouseActsAsTouch && mouseFinger < 0)
+        {
+            bool before = MouseNow(0);
+            mouseFinger = fingerId;
+            pointer = position;
+            NoteMouseChange(0, before);
+        }
     }
 
     /// <summary>A finger moved.</summary>
@@ -159,6 +202,7 @@ public sealed class InputState
         var t = touches[i];
         t.Position = position;
         touches[i] = t;
+        if (fingerId == mouseFinger) pointer = position;
     }
 
     /// <summary>A finger left the screen.</summary>
@@ -169,8 +213,14 @@ public sealed class InputState
         var t = touches[i];
         t.Position = position;
         t.Ended = true;
-        t.EndedThisFrame = true;
         touches[i] = t;
+        if (fingerId == mouseFinger)
+        {
+            bool before = MouseNow(0);
+            pointer = position;
+            mouseFinger = -1;
+            NoteMouseChange(0, before);
+        }
     }
 
     /// <summary>Every finger and button lets go (the window lost focus).</summary>
@@ -179,7 +229,8 @@ public sealed class InputState
         for (int k = 0; k < KeyCount; k++) SetKey((Key)k, false);
         for (int b = 0; b < 3; b++) SetMouseButton(b, false);
         for (int b = 0; b < ButtonCount; b++) SetGamepadButton((GamepadButton)b, false);
-        for (int i = 0; i < touches.Count; i++) TouchUp(touches[i].FingerId, touches[i].Position);
+        for (int i = 0; i < touches.Count; i++)
+            if (!touches[i].Ended) TouchUp(touches[i].FingerId, touches[i].Position);
     }
 
     /// <summary>Derives this frame's edges, touches and smoothed axes.</summary>
@@ -187,23 +238,22 @@ public sealed class InputState
     {
         for (int k = 1; k < KeyCount; k++)
         {
-            bool pad = PadButtonFor((Key)k) is { } b && padHeld[(int)b];
-            bool padTap = PadButtonFor((Key)k) is { } b2 && padTapped[(int)b2];
-            bool now = kbHeld[k] || pad;
-            bool tapped = (kbTapped[k] || padTap) && !now;
-            down[k] = (now && !prevHeld[k]) || (tapped && !prevHeld[k]);
-            up[k] = (!now && prevHeld[k]) || tapped;
+            bool now = KeyNow(k);
+            down[k] = (now && !prevHeld[k]) || pressed[k];
+            up[k] = (!now && prevHeld[k]) || released[k];
             held[k] = now;
             prevHeld[k] = now;
         }
         for (int m = 0; m < 3; m++)
         {
-            bool now = mouseRaw[m] || (m == 1 && (padHeld[(int)GamepadButton.RightBumper] || padAxes[(int)GamepadAxis.RightTrigger] > 0.5f));
-            bool tapped = mouseTapped[m] && !now;
-            mouseDown[m] = (now && !mousePrev[m]) || (tapped && !mousePrev[m]);
-            mouseUp[m] = (!now && mousePrev[m]) || tapped;
+            bool now = MouseNow(m);
+            mouseDown[m] = (now && !mousePrev[m]) || mousePressed[m];
+            mouseUp[m] = (!now && mousePrev[m]) || mouseReleased[m];
             mouseHeld[m] = now;
             mousePrev[m] = now;
+            rawDown[m] = (mouseRaw[m] && !rawPrev[m]) || rawPressed[m];
+            rawUp[m] = (!mouseRaw[m] && rawPrev[m]) || rawReleased[m];
+            rawPrev[m] = mouseRaw[m];
         }
 
         resolvedTouchCount = 0;
@@ -228,6 +278,11 @@ public sealed class InputState
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseHeld[button];
     public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mouseDown[button];
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
+    /// <summary>The mouse device's own button, without fingers or the game pad standing in (widgets use it).</summary>
+    internal bool RawMouseHeld(int button) => mouseRaw[button];
+    internal bool RawMouseDown(int button) => rawDown[button];
+    internal bool RawMouseUp(int button) => rawUp[button];
+
     public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
     public bool GetGamepadButton(GamepadButton button) => padHeld[(int)button];
 
@@ -289,6 +344,35 @@ public sealed class InputState
         Key.Escape => GamepadButton.Start,
         _ => null,
     };
+
+    private static Key KeyFor(GamepadButton button) => button switch
+    {
+        GamepadButton.A => Key.Space,
+        GamepadButton.X => Key.E,
+        GamepadButton.Y => Key.F,
+        GamepadButton.Start => Key.Escape,
+        _ => Key.None,
+    };
+
+    private bool KeyNow(int k) => kbHeld[k] || (PadButtonFor((Key)k) is { } b && padHeld[(int)b]);
+
+    private bool MouseNow(int m) => mouseRaw[m]
+        || (m == 0 && mouseFinger >= 0)
+        || (m == 1 && (padHeld[(int)GamepadButton.RightBumper] || padAxes[(int)GamepadAxis.RightTrigger] > 0.5f));
+
+    private void NoteKeyChange(int k, bool before)
+    {
+        bool after = KeyNow(k);
+        if (!before && after) pressed[k] = true;
+        if (before && !after) released[k] = true;
+    }
+
+    private void NoteMouseChange(int m, bool before)
+    {
+        bool after = MouseNow(m);
+        if (!before && after) mousePressed[m] = true;
+        if (before && !after) mouseReleased[m] = true;
+    }
 
     private int FindTouch(int fingerId)
     {

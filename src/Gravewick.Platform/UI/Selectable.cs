@@ -1,0 +1,95 @@
+namespace Gravewick.Platform;
+
+/// <summary>The look a control shows.</summary>
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
+/// <summary>
+/// A control the pointer can use (button, slider, toggle, drop-down). Its target graphic is
+/// tinted by state: normal, highlighted while the mouse is over it, pressed while a pointer holds
+/// it, disabled while it is not interactable. A control that is not interactable still blocks the
+/// pointer but does nothing.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private bool interactable = true;
+    private bool hovered;
+    private int pressCount;
+
+    /// <summary>The graphic tinted by the looks; null uses the graphic on this object.</summary>
+    public Graphic? TargetGraphic;
+
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(0.96f, 0.96f, 0.96f);
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>Whether the control responds to the pointer; false shows the disabled look.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!value) pressCount = 0;
+            RefreshLook();
+        }
+    }
+
+    /// <summary>The look shown now.</summary>
+    public SelectionState State
+        => !interactable ? SelectionState.Disabled
+            : pressCount > 0 ? SelectionState.Pressed
+            : hovered ? SelectionState.Highlighted : SelectionState.Normal;
+
+    /// <summary>The graphic that shows the looks.</summary>
+    protected Graphic? Target => TargetGraphic ?? GetComponent<Graphic>();
+
+    protected override void OnEnabled() => RefreshLook();
+
+    protected override void OnDisabled()
+    {
+        hovered = false;
+        pressCount = 0;
+        RefreshLook();
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (!interactable) return;
+        pressCount++;
+        RefreshLook();
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (pressCount > 0) pressCount--;
+        RefreshLook();
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        hovered = true;
+        RefreshLook();
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        hovered = false;
+        RefreshLook();
+    }
+
+    /// <summary>Puts the current look's colour on the target graphic.</summary>
+    protected void RefreshLook()
+    {
+        var g = Target;
+        if (g is null) return;
+        g.Tint = State switch
+        {
+            SelectionState.Disabled => DisabledColor,
+            SelectionState.Pressed => PressedColor,
+            SelectionState.Highlighted => HighlightedColor,
+            _ => NormalColor,
+        };
+    }
+}
