@@ -1,0 +1,38 @@
+using System.Collections;
+using System.Numerics;
+using Gravewick.Platform;
+
+namespace Gravewick.Game.Demo;
+
+/// <summary>Spawns copies of a template at intervals from a routine, each a step further along <see cref="Spacing"/>.</summary>
+public sealed class DemoSpawner : Behaviour
+{
+    /// <summary>What to spawn.</summary>
+    public SceneTemplate? Template;
+
+    /// <summary>Seconds between spawns.</summary>
+    public float Interval = 1f;
+
+    /// <summary>How many copies to make before stopping.</summary>
+    public int MaxCount = 3;
+
+    /// <summary>Offset between consecutive copies.</summary>
+    public Vector3 Spacing = new(1.5f, 0f, 0f);
+
+    /// <summary>Copies made so far.</summary>
+    public int Spawned { get; private set; }
+
+    protected override void OnStart() => StartRoutine(SpawnLoop());
+
+    private IEnumerator SpawnLoop()
+    {
+        while (Template != null && Spawned < MaxCount)
+        {
+            yield return new WaitSeconds(Interval);
+            var copy = Template.Instantiate(Transform.Position + Spacing * Spawned, Transform.Rotation);
+            Spawned++;
+            copy.Name = $"{copy.Name}_{Spawned}";
+            Log.Info($"{Name}: spawned {copy.Name} at {copy.Transform.Position}");
+        }
+    }
+}

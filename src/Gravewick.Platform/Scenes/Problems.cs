@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Gravewick.Platform;
+
+/// <summary>
+/// The problems found while reading scene data, one line each:
+/// <c>file: /object/path: Type.Field: what is wrong</c>.
+/// </summary>
+internal sealed class Problems
+{
+    private readonly List<string> lines = new();
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+
+    public int Count => lines.Count;
+    public IReadOnlyList<string> Lines => lines;
+
+    public void Add(string file, string objectPath, string what, string message)
+    {
+        var line = file;
+        if (objectPath.Length > 0) line += ": " + objectPath;
+        if (what.Length > 0) line += ": " + what;
+        line += ": " + message;
+        AddLine(line);
+    }
+
+    /// <summary>Adds a line already formatted (a template's problems listed under a scene).</summary>
+    public void AddLine(string line)
+    {
+        if (seen.Add(line)) lines.Add(line);
+    }
+
+    public void AddAll(IEnumerable<string> more)
+    {
+        foreach (var l in more) AddLine(l);
+    }
+
+    /// <summary>A short description of a JSON value for "expected X, got Y" messages.</summary>
+    public static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => Quote(e.GetString()!),
+        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {e.GetArrayLength().ToString(CultureInfo.InvariantCulture)}",
+        _ => "an object",
+    };
+
+    public static string Quote(string s) => JsonSerializer.Serialize(s.Length > 60 ? s[..60] + "..." : s);
+}
