@@ -49,6 +49,7 @@ internal sealed partial class FileReader
     {
         if (e.ValueKind == JsonValueKind.Null)
         {
+            if (!IsSupported(type)) return Fail(site, $"a field of type {TypeNames.Of(type)} cannot be set from scene data");
             if (!type.IsValueType) return ConstantPlan.Null;
             return Fail(site, $"expected {Expected(type)}, got null");
         }
