@@ -1,0 +1,89 @@
+namespace Gravewick.Platform;
+
+/// <summary>A sound started, as the recording output saw it.</summary>
+public readonly record struct StartedSound(string Clip, string Source, bool OneShot, float UnscaledTime);
+
+/// <summary>
+/// The headless output: renders in step with frame time and keeps what a test wants to know —
+/// which clips started, the peak and mean-square level of what was mixed and, on request, the
+/// samples themselves.
+/// </summary>
+public sealed class RecordingAudioOutput : IAudioOutput
+{
+    /// <summary>How many started sounds are kept; older ones are dropped.</summary>
+    public const int StartedCapacity = 1024;
+
+    private readonly List<StartedSound> started = new(StartedCapacity);
+    private readonly float[]? captured;
+    private double owedFrames;
+    private double sumSquares;
+
+    /// <summary>Records levels only, or also up to <paramref name="captureSeconds"/> of samples.</summary>
+    public RecordingAudioOutput(float captureSeconds = 0f)
+    {
+        if (captureSeconds > 0f) captured = new float[(int)(captureSeconds * SampleRate)];
+    }
+
+    public int SampleRate => Synth.SampleRate;
+
+    /// <summary>Sounds started since the last <see cref="Clear"/>, oldest first.</summary>
+    public IReadOnlyList<StartedSound> Started => started;
+
+    /// <summary>Largest absolute sample written since the last <see cref="Clear"/>.</summary>
+    public float Peak { get; private set; }
+
+    /// <summary>Root mean square of everything written since the last <see cref="Clear"/>.</summary>
+    public float Rms => FramesWritten == 0 ? 0f : (float)Math.Sqrt(sumSquares / FramesWritten);
+
+    /// <summary>Samples written since the last <see cref="Clear"/>.</summary>
+    public long FramesWritten { get; private set; }
+
+    /// <summary>The samples captured so far (empty unless a capture length was given).</summary>
+    public ReadOnlySpan<float> Captured => captured is null ? default : captured.AsSpan(0, (int)Math.Min(FramesWritten, captured.Length));
+
+    public int FramesWanted(float unscaledDeltaSeconds)
+    {
+        owedFrames += Math.Max(0f, unscaledDeltaSeconds) * SampleRate;
+        int frames = (int)owedFrames;
+        owedFrames -= frames;
+        return frames;
+    }
+
+    public void Write(ReadOnlySpan<float> samples)
+    {
+        float peak = Peak;
+        double sum = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            float a = MathF.Abs(s);
+            if (a > peak) peak = a;
+            sum += s * s;
+        }
+        if (captured is not null && FramesWritten < captured.Length)
+        {
+            int n = (int)Math.Min(samples.Length, captured.Length - FramesWritten);
+            samples[..n].CopyTo(captured.AsSpan((int)FramesWritten));
+        }
+        Peak = peak;
+        sumSquares += sum;
+        FramesWritten += samples.Length;
+    }
+
+    public void NoteStarted(AudioClip clip, AudioSource source, bool oneShot)
+    {
+        if (started.Count == StartedCapacity) started.RemoveRange(0, StartedCapacity / 2);
+        started.Add(new StartedSound(clip.Name, source.Name, oneShot, Time.UnscaledTime));
+    }
+
+    /// <summary>Forgets levels, captured samples and started sounds.</summary>
+    public void Clear()
+    {
+        started.Clear();
+        Peak = 0f;
+        sumSquares = 0;
+        FramesWritten = 0;
+    }
+
+    public void Dispose() { }
+}
