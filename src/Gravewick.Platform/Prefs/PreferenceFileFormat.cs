@@ -69,8 +69,9 @@ internal static class PreferenceFileFormat
     /// file, else what is wrong with it; the entries read before and around the fault are kept.
     /// </summary>
     /// <remarks>
-    /// The reader is told more data might follow, so a number cut off at the end of a truncated
-    /// file ("12" of "123") is never taken as a value: only tokens followed by a delimiter count.
+    /// The reader is told more data might follow, so a file cut short shows up as the data running
+    /// out rather than as a syntax error, and a number at the cut ("12" of "123") is never taken
+    /// as a value: only tokens followed by a delimiter count.
     /// </remarks>
     public static string? Read(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> into)
     {
@@ -85,7 +86,7 @@ internal static class PreferenceFileFormat
             {
                 if (!reader.Read()) return problem ?? "the file is truncated";
                 if (reader.TokenType == JsonTokenType.EndObject) break;
-                string section = reader.GetString() ?? "";
+                string section = TryGetName(ref reader) ?? "";
                 if (!reader.Read()) return problem ?? "the file is truncated";
                 bool isInts = section == "ints";
                 if (!isInts && section != "floats")
@@ -118,15 +119,31 @@ internal static class PreferenceFileFormat
         {
             if (!reader.Read()) return false;
             if (reader.TokenType == JsonTokenType.EndObject) return true;
-            string key = reader.GetString() ?? "";
+            string? key = TryGetName(ref reader);
             if (!reader.Read()) return false;
-            if (TryReadValue(ref reader, isFloat, out var value))
+            if (key == null)
+                problem ??= "a key is not valid UTF-8 text";
+            else if (TryReadValue(ref reader, isFloat, out var value))
             {
                 into[key] = value;
                 continue;
             }
-            problem ??= $"\"{key}\" does not hold {(isFloat ? "a float" : "a 32-bit integer")}";
+            else
+                problem ??= $"\"{key}\" does not hold {(isFloat ? "a float" : "a 32-bit integer")}";
             if (!reader.TrySkip()) return false;
+        }
+    }
+
+    // The reader checks the JSON structure but leaves invalid UTF-8 inside names to be found here.
+    private static string? TryGetName(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 

@@ -153,7 +153,25 @@ public sealed class PreferenceStore
         if (key == null) return;
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, key, out bool existed);
         if (existed && slot.SameAs(value)) return;
+        if (!existed && !IsWellFormed(key))
+        {
+            // The file cannot hold such a key, and keeping it would make every later save fail.
+            entries.Remove(key);
+            Log.Warning("Preferences: ignored a write under a key that is not well-formed text.");
+            return;
+        }
         slot = value;
         IsDirty = true;
+    }
+
+    private static bool IsWellFormed(string key)
+    {
+        for (int i = 0; i < key.Length; i++)
+        {
+            if (!char.IsSurrogate(key[i])) continue;
+            if (!char.IsHighSurrogate(key[i]) || i + 1 == key.Length || !char.IsLowSurrogate(key[i + 1])) return false;
+            i++;
+        }
+        return true;
     }
 }

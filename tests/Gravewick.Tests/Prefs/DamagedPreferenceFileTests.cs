@@ -20,6 +20,7 @@ public sealed class DamagedPreferenceFileTests
         { "truncated inside a number", """{"version":1,"ints":{"Level_":3,"Total_Currency":12""", null, "Level_=3" },
         { "truncated inside a key", """{"version":1,"ints":{"Level_":3,"Tot""", null, "Level_=3" },
         { "garbage bytes", "\u0089PNG\r\n\u001a\n\u0000\u0000\u00ff\u00fe", null, "" },
+        { "a key that is not UTF-8", "{\"ints\":{\"Level_\":2,\"bad\u00ffkey\":1,\"car\":3}}", null, "Level_=2;car=3" },
         { "garbage after entries", """{"ints":{"Level_":2,"car":@@@,"Music":0}}""", null, "Level_=2" },
         { "content after the object", """{"ints":{"Level_":2}} tail""", null, "Level_=2" },
         { "wrong types under keys",
@@ -63,6 +64,38 @@ public sealed class DamagedPreferenceFileTests
         var reopened = new PreferenceStore(fixture.Directory);
         Assert.Equal(wanted, reopened.Entries);
         Assert.Empty(fixture.Warnings);
+    }
+
+    [Fact]
+    public void A_file_cut_at_any_byte_yields_only_true_values_and_a_scrambled_one_never_throws()
+    {
+        var original = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)
+        {
+            ["Currentlevel_C"] = PreferenceValue.FromInt(1234567),
+            ["Level_"] = PreferenceValue.FromInt(-42),
+            ["Pistol \"Ω\""] = PreferenceValue.FromInt(1),
+            ["MouseSensivity"] = PreferenceValue.FromFloat(0.123456789f),
+            ["Other"] = PreferenceValue.FromFloat(float.NegativeInfinity),
+        };
+        byte[] file = PreferenceFileFormat.Write(original);
+
+        int whole = Array.LastIndexOf(file, (byte)'}') + 1;
+        for (int length = 0; length < whole; length++)
+        {
+            var read = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            Assert.NotNull(PreferenceFileFormat.Read(file.AsSpan(0, length), read));
+            foreach (var (key, value) in read)
+                Assert.True(original[key].SameAs(value), $"cut at {length}: {key} read as {value.Bits}");
+        }
+
+        var random = new Random(7);
+        for (int trial = 0; trial < 2000; trial++)
+        {
+            byte[] scrambled = (byte[])file.Clone();
+            for (int flips = random.Next(1, 4); flips > 0; flips--)
+                scrambled[random.Next(scrambled.Length)] = (byte)random.Next(256);
+            PreferenceFileFormat.Read(scrambled, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
+        }
     }
 
     private static List<KeyValuePair<string, object>> Parse(string entries)

@@ -138,6 +138,20 @@ public sealed class PreferenceStoreTests
         Assert.Equal(500, new PreferenceStore(blocked).GetInt("Total_Currency"));
     }
 
+    [Fact]
+    public void A_key_the_file_cannot_hold_is_refused_and_the_other_keys_are_still_saved()
+    {
+        using var fixture = new PrefsFixture();
+        var store = new PreferenceStore(fixture.Directory);
+        store.SetInt("broken \ud800", 1);
+        store.SetInt("Gun \ud83d\udd2b", 2);
+        store.Flush();
+
+        Assert.Equal(0, store.GetInt("broken \ud800"));
+        Assert.Single(fixture.Warnings);
+        Assert.Equal([new("Gun \ud83d\udd2b", 2)], new PreferenceStore(fixture.Directory).Entries);
+    }
+
     [Theory]
     [InlineData("/data/xdg", "/home/ann", "/data/xdg/gravewick")]
     [InlineData(null, "/home/ann", "/home/ann/.local/share/gravewick")]
