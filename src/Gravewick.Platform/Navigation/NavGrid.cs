@@ -13,6 +13,14 @@ public sealed class NavGrid
     internal readonly bool[] Walkable;
     internal readonly int[] Regions;
 
+    /// <summary>Per cell, one bit per direction of <see cref="StepX"/>/<see cref="StepZ"/> an agent may move.</summary>
+    internal readonly byte[] Links;
+
+    /// <summary>The eight directions to neighbouring cells: four straight, then four diagonal.</summary>
+    internal static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+
+    internal static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
     internal NavGrid(int width, int depth, float cellSize, float originX, float originZ, float stepHeight)
     {
         Width = width;
@@ -24,6 +32,7 @@ public sealed class NavGrid
         Heights = new float[width * depth];
         Walkable = new bool[width * depth];
         Regions = new int[width * depth];
+        Links = new byte[width * depth];
     }
 
     /// <summary>Cells along X.</summary>
@@ -84,6 +93,28 @@ public sealed class NavGrid
     /// <summary>Whether an agent steps straight from one walkable cell to a neighbouring one.</summary>
     internal bool CanStep(int from, int to)
         => Walkable[to] && MathF.Abs(Heights[to] - Heights[from]) <= StepHeight;
+
+    /// <summary>Works out which neighbours each walkable cell connects to; diagonals only past two open sides.</summary>
+    internal void Link()
+    {
+        for (int cz = 0; cz < Depth; cz++)
+        for (int cx = 0; cx < Width; cx++)
+        {
+            int c = cz * Width + cx;
+            int mask = 0;
+            if (Walkable[c])
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    int nx = cx + StepX[k], nz = cz + StepZ[k];
+                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !CanStep(c, nz * Width + nx)) continue;
+                    if (k >= 4 && (!CanStep(c, cz * Width + nx) || !CanStep(c, nz * Width + cx))) continue;
+                    mask |= 1 << k;
+                }
+            }
+            Links[c] = (byte)mask;
+        }
+    }
 
     /// <summary>
     /// Whether an agent walks the straight line from <paramref name="a"/> to <paramref name="b"/>

@@ -40,6 +40,7 @@ public static class NavGridBuilder
         for (int c = 0; c < rawWalkable.Length; c++)
             rawWalkable[c] = spans.LowestFloor(c, settings.AgentHeight, out grid.Heights[c]);
         Erode(grid, rawWalkable, settings.AgentRadius);
+        grid.Link();
         LabelRegions(grid);
         return grid;
     }
@@ -120,15 +121,13 @@ public static class NavGridBuilder
             while (queue.Count > 0)
             {
                 int c = queue.Dequeue();
+                int links = grid.Links[c];
                 int cx = c % w, cz = c / w;
-                for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
+                for (int k = 0; k < 8; k++)
                 {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (nx < 0 || nz < 0 || nx >= w || nz >= grid.Depth) continue;
-                    int n = nz * w + nx;
-                    if (grid.Regions[n] >= 0 || !NavPathfinder.CanMove(grid, c, cx, cz, dx, dz)) continue;
+                    if ((links & (1 << k)) == 0) continue;
+                    int n = (cz + NavGrid.StepZ[k]) * w + cx + NavGrid.StepX[k];
+                    if (grid.Regions[n] >= 0) continue;
                     grid.Regions[n] = region;
                     queue.Enqueue(n);
                 }

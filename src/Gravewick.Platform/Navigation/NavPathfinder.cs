@@ -40,16 +40,6 @@ public sealed class NavPathfinder
     /// <summary>The grid searched.</summary>
     public NavGrid Grid => grid;
 
-    /// <summary>Whether an agent moves from cell (cx, cz) one cell by (dx, dz), diagonals only past two open sides.</summary>
-    internal static bool CanMove(NavGrid grid, int c, int cx, int cz, int dx, int dz)
-    {
-        int w = grid.Width;
-        int n = (cz + dz) * w + cx + dx;
-        if (!grid.CanStep(c, n)) return false;
-        if (dx == 0 || dz == 0) return true;
-        return grid.CanStep(c, cz * w + cx + dx) && grid.CanStep(c, (cz + dz) * w + cx);
-    }
-
     /// <summary>
     /// Finds the way from <paramref name="from"/> to <paramref name="to"/> (both over walkable cells
     /// of one region) and writes its corners, starting point first and end point last, into
@@ -84,16 +74,15 @@ public sealed class NavPathfinder
             int c = Pop();
             if (c == goal) break;
             closed[c] = generation;
+            int links = grid.Links[c];
             int cx = c % w, cz = c / w;
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+            for (int k = 0; k < 8; k++)
             {
-                if (dx == 0 && dz == 0) continue;
-                int nx = cx + dx, nz = cz + dz;
-                if (nx < 0 || nz < 0 || nx >= w || nz >= grid.Depth) continue;
+                if ((links & (1 << k)) == 0) continue;
+                int nx = cx + NavGrid.StepX[k], nz = cz + NavGrid.StepZ[k];
                 int n = nz * w + nx;
-                if (closed[n] == generation || !CanMove(grid, c, cx, cz, dx, dz)) continue;
-                float step = (dx != 0 && dz != 0 ? Sqrt2 : 1f) * grid.CellSize + MathF.Abs(grid.Heights[n] - grid.Heights[c]);
+                if (closed[n] == generation) continue;
+                float step = (k >= 4 ? Sqrt2 : 1f) * grid.CellSize + MathF.Abs(grid.Heights[n] - grid.Heights[c]);
                 float g = cost[c] + step;
                 if (seen[n] == generation && g >= cost[n]) continue;
                 Open(n, g, c, g + Heuristic(nx, nz, gx, gz));
@@ -110,7 +99,8 @@ public sealed class NavPathfinder
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (hi - lo + lo * Sqrt2) * grid.CellSize;
+        // A hair over the true distance breaks ties toward the goal, so open rooms are not flooded.
+        return (hi - lo + lo * Sqrt2) * grid.CellSize * 1.001f;
     }
 
     /// <summary>Greedy string pulling: from each corner, go straight to the farthest cell still in sight.</summary>

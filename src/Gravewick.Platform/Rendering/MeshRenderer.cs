@@ -18,6 +18,7 @@ public sealed class MeshRenderer : Behaviour
     public bool CastShadows = true;
 
     /// <summary>The material shared with other renderers (changing it changes all of them).</summary>
+    [SceneField]
     public Material? SharedMaterial
     {
         get => shared;

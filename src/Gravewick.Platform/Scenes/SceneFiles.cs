@@ -17,12 +17,14 @@ public sealed class SceneFiles : ISceneSource
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
 
     /// <summary>A build list of the given entries; throws <see cref="SceneLoadException"/> on clashing indices or names.</summary>
-    public SceneFiles(IEnumerable<SceneEntry> entries, string label = "build list")
+    public SceneFiles(IEnumerable<SceneEntry> entries)
     {
         var problems = new Problems();
-        foreach (var e in entries) Add(e, label, problems);
+        foreach (var e in entries) Add(e, "build list", problems);
         if (problems.Count > 0) throw new SceneLoadException(problems.Lines);
     }
+
+    private SceneFiles() { }
 
     /// <summary>Reads the build list file (relative to content/); throws <see cref="SceneLoadException"/> listing every problem.</summary>
     public static SceneFiles Load(string path = "scenes/build.json")
@@ -33,8 +35,10 @@ public sealed class SceneFiles : ISceneSource
         var full = ContentPaths.Resolve(path, out var error);
         if (full is null) problems.Add(label, "", "", error);
         else ReadEntries(full, label, entries, problems);
+        var files = new SceneFiles();
+        foreach (var e in entries) files.Add(e, label, problems);
         if (problems.Count > 0) throw new SceneLoadException(problems.Lines);
-        return new SceneFiles(entries, label);
+        return files;
     }
 
     /// <summary>The scenes in index order.</summary>
@@ -42,6 +46,9 @@ public sealed class SceneFiles : ISceneSource
 
     /// <summary>One more than the highest build index (indices may have gaps).</summary>
     public int Count { get; private set; }
+
+    /// <summary>The lowest build index in the list (the splash once it exists), or -1 for an empty list.</summary>
+    public int DefaultIndex => byIndex.Count == 0 ? -1 : byIndex.Keys.Min();
 
     public bool TryResolve(string nameOrIndex, out int index)
     {

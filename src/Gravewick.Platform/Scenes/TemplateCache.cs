@@ -11,9 +11,26 @@ internal static class TemplateCache
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Entry> Cache = new(StringComparer.Ordinal);
 
+    // Templates found good, by content root and path as game code names them, for quick run-time copies.
+    private static readonly Dictionary<(string, string), Blueprint> Ready = new();
+
     public static void Clear()
     {
-        lock (Gate) Cache.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            Ready.Clear();
+        }
+    }
+
+    public static bool TryGetReady(string relativePath, out Blueprint blueprint)
+    {
+        lock (Gate) return Ready.TryGetValue((Assets.ContentRoot, relativePath), out blueprint!);
+    }
+
+    public static void MarkReady(string relativePath, Blueprint blueprint)
+    {
+        lock (Gate) Ready[(Assets.ContentRoot, relativePath)] = blueprint;
     }
 
     /// <summary>

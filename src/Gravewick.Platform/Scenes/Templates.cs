@@ -28,8 +28,10 @@ public static class Templates
 
     private static Blueprint Load(string path)
     {
+        if (TemplateCache.TryGetReady(path, out var ready)) return ready;
         var problems = TemplateCache.ProblemsOf(path, out var blueprint);
         if (blueprint is null) throw new SceneLoadException(problems);
+        TemplateCache.MarkReady(path, blueprint);
         return blueprint;
     }
 }

@@ -43,7 +43,7 @@ public sealed class FontMetrics
         {
             return Parse(path, data);
         }
-        catch (ArgumentOutOfRangeException)
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
             throw new InvalidDataException($"{path}: truncated font tables");
         }

@@ -70,6 +70,9 @@ public sealed class RectLayout : Behaviour
         }
     }
 
+    /// <summary>Canvas units per unit of this widget (the product of the local scales above it).</summary>
+    public Vector2 CanvasScale => Compute(out _).Scale;
+
     /// <summary>The pivot's place on the canvas, in canvas units.</summary>
     public Vector2 CanvasPosition
     {

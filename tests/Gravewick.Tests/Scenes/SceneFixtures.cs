@@ -72,6 +72,16 @@ public sealed class TestLamp : Behaviour
     public int Level;
     public float LastValue;
 
+    /// <summary>Run once from the lamp's next frame (a button that loads a scene, say).</summary>
+    public Action? OnUpdateSwitch;
+
+    protected override void OnUpdate()
+    {
+        var act = OnUpdateSwitch;
+        OnUpdateSwitch = null;
+        act?.Invoke();
+    }
+
     public void Click() => Clicks++;
     public void SetLevel(int level) => Level = level;
     public void Slide(float value) => LastValue = value;

@@ -1,0 +1,84 @@
+#version 330
+
+// Per-pixel light of up to MAX_LIGHTS directional, point and spot lights on a textured surface,
+// a faint ambient term, emission that glows without light, and distance fog.
+#define MAX_LIGHTS 32
+#define LIGHT_DIRECTIONAL 0
+#define LIGHT_POINT 1
+#define LIGHT_SPOT 2
+
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 emission;      // rgb glow, a > 0.5 when the emission keyword is on
+uniform float smoothness;
+uniform vec3 viewPos;
+uniform vec3 ambient;
+uniform vec4 fogColor;      // rgb, a > 0.5 when fog is on
+uniform vec3 fogParams;     // start, end, density
+
+uniform int lightCount;
+uniform vec4 lightPosType[MAX_LIGHTS];   // xyz position, w type
+uniform vec4 lightDirRange[MAX_LIGHTS];  // xyz direction the light shines along, w range
+uniform vec4 lightColor[MAX_LIGHTS];     // rgb colour times intensity
+uniform vec2 lightCone[MAX_LIGHTS];      // cosines of the outer and inner cone edges
+
+out vec4 finalColor;
+
+void main()
+{
+    vec4 texel = texture(texture0, fragTexCoord);
+    vec3 albedo = texel.rgb * colDiffuse.rgb;
+    vec3 n = normalize(fragNormal);
+    vec3 toEye = viewPos - fragPosition;
+    float eyeDistance = length(toEye);
+    vec3 v = toEye / max(eyeDistance, 1e-4);
+
+    float shininess = mix(8.0, 96.0, smoothness);
+    vec3 diffuse = vec3(0.0);
+    vec3 specular = vec3(0.0);
+    for (int i = 0; i < lightCount; i++)
+    {
+        int type = int(lightPosType[i].w + 0.5);
+        vec3 l;
+        float attenuation = 1.0;
+        if (type == LIGHT_DIRECTIONAL)
+        {
+            l = -lightDirRange[i].xyz;
+        }
+        else
+        {
+            vec3 toLight = lightPosType[i].xyz - fragPosition;
+            float d = length(toLight);
+            l = toLight / max(d, 1e-4);
+            float range = max(lightDirRange[i].w, 1e-3);
+            float window = clamp(1.0 - pow(d / range, 4.0), 0.0, 1.0);
+            attenuation = window * window / (1.0 + 0.25 * d * d);
+            if (type == LIGHT_SPOT)
+            {
+                float c = dot(-l, lightDirRange[i].xyz);
+                attenuation *= smoothstep(lightCone[i].x, lightCone[i].y, c);
+            }
+        }
+        float ndl = max(dot(n, l), 0.0);
+        if (ndl <= 0.0 || attenuation <= 0.0) continue;
+        vec3 radiance = lightColor[i].rgb * attenuation;
+        diffuse += radiance * ndl;
+        vec3 h = normalize(l + v);
+        specular += radiance * pow(max(dot(n, h), 0.0), shininess) * smoothness;
+    }
+
+    vec3 color = albedo * (ambient + diffuse) + specular;
+    if (emission.a > 0.5) color += emission.rgb;
+    if (fogColor.a > 0.5)
+    {
+        float linear = clamp((eyeDistance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
+        float expo = 1.0 - exp(-fogParams.z * eyeDistance);
+        float fog = clamp(max(linear, expo), 0.0, 1.0);
+        color = mix(color, fogColor.rgb, fog);
+    }
+    finalColor = vec4(color, texel.a * colDiffuse.a);
+}

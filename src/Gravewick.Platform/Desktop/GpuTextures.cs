@@ -1,0 +1,72 @@
+using Raylib_cs;
+
+namespace Gravewick.Platform.Desktop;
+
+/// <summary>
+/// Each texture uploaded on first use and kept, repeating and mip-mapped; a plain white pixel for
+/// materials without one, and the soft round spot particles are drawn with.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private readonly Dictionary<Texture, Texture2D> uploaded = new(ReferenceEqualityComparer.Instance);
+
+    public GpuTextures()
+    {
+        var white = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        var spot = Raylib.GenImageGradientRadial(64, 64, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        Spot = Raylib.LoadTextureFromImage(spot);
+        Raylib.UnloadImage(spot);
+        Raylib.SetTextureFilter(Spot, TextureFilter.Bilinear);
+    }
+
+    public Texture2D White { get; }
+    public Texture2D Spot { get; }
+
+    /// <summary>The uploaded form of a texture (white when null or unreadable).</summary>
+    public Texture2D Get(Texture? texture)
+    {
+        if (texture is null) return White;
+        if (uploaded.TryGetValue(texture, out var t)) return t;
+        t = Upload(texture);
+        uploaded[texture] = t;
+        return t;
+    }
+
+    private Texture2D Upload(Texture texture)
+    {
+        Texture2D t;
+        if (texture.Pixels is { } px)
+        {
+            fixed (byte* p = px)
+            {
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                t = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        else if (texture.FilePath is { } path)
+        {
+            t = Raylib.LoadTexture(path);
+            if (!Raylib.IsTextureValid(t))
+            {
+                Log.Error($"cannot load texture {texture.Name} from {path}");
+                return White;
+            }
+        }
+        else return White;
+        Raylib.GenTextureMipmaps(&t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in uploaded.Values)
+            if (t.Id != White.Id) Raylib.UnloadTexture(t);
+        uploaded.Clear();
+        Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(Spot);
+    }
+}

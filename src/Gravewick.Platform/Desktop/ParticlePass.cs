@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gravewick.Platform.Desktop;
+
+/// <summary>
+/// Draws the particles of every live emitter as soft round quads turned toward the camera,
+/// adding light for fire and sparks, blending over for blood and smoke. They test depth against
+/// the room but do not write it, so overlapping particles do not cut into each other.
+/// </summary>
+internal static class ParticlePass
+{
+    public static void Draw(RenderRegistry registry, Camera camera, GpuTextures textures)
+    {
+        var emitters = registry.Emitters;
+        if (emitters.Count == 0) return;
+        var rot = camera.Transform.Rotation;
+        var right = CoordinateMirror.ToGl(Vector3.Transform(Geometry.Right, rot));
+        var up = CoordinateMirror.ToGl(Vector3.Transform(Geometry.Up, rot));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var particles = emitter.Particles;
+            if (particles.Length == 0) continue;
+            Raylib.BeginBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(textures.Spot.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float t = p.NormalizedAge;
+                float half = emitter.SizeAt(t) * p.SizeFactor * 0.5f;
+                var c = ColorBytes.From(emitter.ColorAt(t));
+                var centre = CoordinateMirror.ToGl(p.Position);
+                var r = right * half;
+                var u = up * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(centre - r + u, 0f, 0f);
+                Corner(centre - r - u, 0f, 1f);
+                Corner(centre + r - u, 1f, 1f);
+                Corner(centre + r + u, 1f, 0f);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

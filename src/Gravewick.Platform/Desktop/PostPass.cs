@@ -1,0 +1,38 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gravewick.Platform.Desktop;
+
+/// <summary>Copies the 3D picture to the frame through the vignette and film grain shader.</summary>
+internal sealed class PostPass : IDisposable
+{
+    private readonly Shader shader;
+    private readonly int locResolution, locTime, locVignette, locGrain;
+
+    public PostPass()
+    {
+        shader = ShaderFiles.Load("post.vs", "post.fs");
+        locResolution = Raylib.GetShaderLocation(shader, "resolution");
+        locTime = Raylib.GetShaderLocation(shader, "time");
+        locVignette = Raylib.GetShaderLocation(shader, "vignette");
+        locGrain = Raylib.GetShaderLocation(shader, "grain");
+    }
+
+    /// <summary>Draws <paramref name="source"/> over the whole current target.</summary>
+    public void Draw(Texture2D source, float time)
+    {
+        Raylib.SetShaderValue(shader, locResolution, new Vector2(source.Width, source.Height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locVignette, RenderSettings.Vignette ? Math.Clamp(RenderSettings.VignetteStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locGrain, RenderSettings.FilmGrain ? Math.Clamp(RenderSettings.FilmGrainStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(shader);
+        Blit(source);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Draws a render texture upright over the current target (render textures are stored upside down).</summary>
+    public static void Blit(Texture2D source)
+        => Raylib.DrawTextureRec(source, new Rectangle(0, 0, source.Width, -source.Height), Vector2.Zero, Raylib_cs.Color.White);
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gravewick.Platform.Desktop;
+
+/// <summary>
+/// The built-in shapes uploaded once to the graphics card, each with the fixed matrix that puts
+/// Raylib's generated shape where our <see cref="PrimitiveMesh"/> says it is.
+/// </summary>
+internal sealed unsafe class PrimitiveMeshes : IDisposable
+{
+    private readonly Mesh[] meshes = new Mesh[6];
+    private readonly Matrix4x4[] shapes = new Matrix4x4[6];
+
+    public PrimitiveMeshes()
+    {
+        Set(PrimitiveMesh.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10f, 10f, 4, 4), Matrix4x4.Identity);
+        // Stood up so that its face looks back toward -Z, at a camera looking along +Z.
+        Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2f));
+        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveMesh.Capsule, MakeCapsule(0.5f, 2f, 24, 8), Matrix4x4.Identity);
+    }
+
+    public ref readonly Mesh this[PrimitiveMesh kind] => ref meshes[(int)kind];
+
+    /// <summary>The matrix applied to the generated shape before the object's transform.</summary>
+    public ref readonly Matrix4x4 Shape(PrimitiveMesh kind) => ref shapes[(int)kind];
+
+    /// <summary>True when the shape needs its fixed matrix (the others skip a multiplication).</summary>
+    public bool HasShape(PrimitiveMesh kind) => !shapes[(int)kind].IsIdentity;
+
+    private void Set(PrimitiveMesh kind, Mesh mesh, Matrix4x4 shape)
+    {
+        // Some generated shapes wind their triangles the other way round. Each is symmetric in z,
+        // so mirroring it in z restores the winding without changing its form.
+        if (!WindsCounterClockwise(mesh)) shape = Matrix4x4.CreateScale(1f, 1f, -1f) * shape;
+        meshes[(int)kind] = mesh;
+        shapes[(int)kind] = shape;
+    }
+
+    /// <summary>Whether the first triangle turns counter-clockwise when seen from the side its normal points to.</summary>
+    private static bool WindsCounterClockwise(in Mesh mesh)
+    {
+        int i0 = 0, i1 = 1, i2 = 2;
+        if (mesh.Indices != null) { i0 = mesh.Indices[0]; i1 = mesh.Indices[1]; i2 = mesh.Indices[2]; }
+        var a = Vertex(mesh.Vertices, i0);
+        var face = Vector3.Cross(Vertex(mesh.Vertices, i1) - a, Vertex(mesh.Vertices, i2) - a);
+        var normal = Vertex(mesh.Normals, i0) + Vertex(mesh.Normals, i1) + Vertex(mesh.Normals, i2);
+        return Vector3.Dot(face, normal) >= 0f;
+    }
+
+    private static Vector3 Vertex(float* data, int index) => new(data[index * 3], data[index * 3 + 1], data[index * 3 + 2]);
+
+    /// <summary>A capsule along Y: a sphere of <paramref name="radius"/> split at its equator and stretched to <paramref name="height"/>.</summary>
+    private static Mesh MakeCapsule(float radius, float height, int slices, int ringsPerCap)
+    {
+        int rings = ringsPerCap * 2 + 1; // the equator appears twice, once per half
+        int cols = slices + 1;
+        int vertexCount = (rings + 1) * cols;
+        var mesh = new Mesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = rings * slices * 2,
+            Vertices = Raylib.New<float>((uint)vertexCount * 3),
+            Normals = Raylib.New<float>((uint)vertexCount * 3),
+            TexCoords = Raylib.New<float>((uint)vertexCount * 2),
+            Indices = Raylib.New<ushort>((uint)(rings * slices * 6)),
+        };
+        float half = MathF.Max(0f, height / 2f - radius);
+        int vi = 0;
+        for (int r = 0; r <= rings; r++)
+        {
+            bool top = r > ringsPerCap;
+            int step = top ? r - 1 : r;
+            float phi = -MathF.PI / 2f + MathF.PI * step / (ringsPerCap * 2);
+            float y = MathF.Sin(phi), ring = MathF.Cos(phi);
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = MathF.PI * 2f * s / slices;
+                var n = new Vector3(ring * MathF.Cos(theta), y, ring * MathF.Sin(theta));
+                mesh.Vertices[vi * 3] = n.X * radius;
+                mesh.Vertices[vi * 3 + 1] = n.Y * radius + (top ? half : -half);
+                mesh.Vertices[vi * 3 + 2] = n.Z * radius;
+                mesh.Normals[vi * 3] = n.X;
+                mesh.Normals[vi * 3 + 1] = n.Y;
+                mesh.Normals[vi * 3 + 2] = n.Z;
+                mesh.TexCoords[vi * 2] = (float)s / slices;
+                mesh.TexCoords[vi * 2 + 1] = 1f - (float)r / rings;
+                vi++;
+            }
+        }
+        int ii = 0;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < slices; s++)
+            {
+                ushort a = (ushort)(r * cols + s), b = (ushort)(a + 1), c = (ushort)(a + cols), d = (ushort)(c + 1);
+                // Counter-clockwise seen from outside, as Raylib's own shapes are.
+                mesh.Indices[ii++] = a; mesh.Indices[ii++] = c; mesh.Indices[ii++] = b;
+                mesh.Indices[ii++] = b; mesh.Indices[ii++] = c; mesh.Indices[ii++] = d;
+            }
+        }
+        Raylib.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+    }
+}
