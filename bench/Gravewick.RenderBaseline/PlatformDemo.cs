@@ -7,7 +7,7 @@ namespace Gravewick.RenderBaseline;
 /// <summary>Builds the demo room from <see cref="DemoRoom"/> as scene objects of our runtime.</summary>
 internal static class PlatformDemo
 {
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt, bool withFire)
     {
         var textures = new Dictionary<ProceduralTexture, Texture>();
         MeshRenderer? shade = null;
@@ -50,6 +50,7 @@ internal static class PlatformDemo
                 f.Shade = shade;
             }
         }
+        if (!withFire) return;
         var fire = rt.CreateObject("Fire", new Vector3(1.4f, 0.62f, 1.2f), Geometry.Euler(new Vector3(-90f, 0f, 0f)));
         var e = fire.AddComponent<ParticleEmitter>();
         e.EmissionRate = 70f;

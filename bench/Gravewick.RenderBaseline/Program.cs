@@ -21,7 +21,8 @@ if (mode == "bare")
 
 Assets.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 var rt = new Runtime();
-PlatformDemo.Build(rt);
+if (mode == "scene") return SceneRun.Run(rt, Value("--name") ?? "LightingDemo", frames, width, height, shot, Arg("--click-at", -1), Arg("--fullscreen-at", -1), Arg("--resize-at", -1));
+PlatformDemo.Build(rt, withFire: !args.Contains("--no-particles"));
 using var backend = new DesktopBackend(new WindowOptions { Width = width, Height = height, Vsync = false });
 var timer = new Stopwatch();
 long allocated = 0;

@@ -1,11 +1,158 @@
+using System.Runtime;
+using Gravewick.Platform;
+
 namespace Gravewick;
 
-/// <summary>Reads the command line and runs the game.</summary>
+/// <summary>Reads the command line, sets up the runtime and backend, and runs the frame loop.</summary>
 public static class GameHost
 {
+    /// <summary>Frame time of a headless run when --fixed-dt is not given.</summary>
+    public const float DefaultHeadlessFrame = 1f / 60f;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("gravewick: not ready yet");
-        return 1;
+        var root = CommandLine.Build();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine($"gravewick: {Friendly(e.Message)}");
+            Console.Error.WriteLine("Usage: gravewick [options]   (gravewick --help lists them)");
+            return 2;
+        }
+        int code = 0;
+        root.SetAction(r => code = Play(CommandLine.Read(r)));
+        int invoked = parsed.Invoke();
+        return invoked != 0 ? invoked : code;
     }
+
+    /// <summary>A parse error in the player's words rather than the parser's type names.</summary>
+    private static string Friendly(string message)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'");
+        if (!m.Success) return message;
+        string kind = m.Groups[3].Value.Contains("Int32") ? "a whole number" : m.Groups[3].Value.Contains("Single") ? "a number" : "a valid value";
+        return $"{m.Groups[2].Value}: \"{m.Groups[1].Value}\" is not {kind}";
+    }
+
+    private static int Play(LaunchOptions options)
+    {
+        if (options.ListComponents)
+        {
+            Console.Out.Write(ComponentReference.Generate());
+            return 0;
+        }
+
+        GameServices.EnsureRegistered();
+        string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory();
+        Log.Configure(StateDirectory(), options.LogLevel);
+        Log.ClearRecent();
+        InputScript? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputFile);
+            }
+            catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"gravewick: {options.InputFile}: {e.Message}");
+                return 2;
+            }
+        }
+
+        Rng.Seed(options.Seed);
+        Input.Reset();
+        var runtime = new Runtime();
+        var prefs = new PreferenceStore(dataDir);
+        PreferenceStore.Current = prefs;
+        runtime.AddSystem(new PreferenceFlusher(prefs));
+        try
+        {
+            runtime.SceneSource = SceneFiles.Load();
+        }
+        catch (SceneLoadException e)
+        {
+            foreach (var p in e.Problems) Console.Error.WriteLine(p);
+            return 1;
+        }
+        GameServices.ApplyLaunchOptions(options, prefs);
+
+        if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
+
+        IGameBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend(options.FixedDt ?? DefaultHeadlessFrame)
+                : GameServices.CreateWindow(options, dataDir);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"gravewick: cannot open the window: {e.Message}");
+            return 1;
+        }
+
+        using var sound = GameServices.AttachSound(runtime, options);
+        using (backend)
+        {
+            try
+            {
+                runtime.LoadSceneNow(sceneIndex);
+            }
+            catch (SceneLoadException e)
+            {
+                foreach (var p in e.Problems) Console.Error.WriteLine(p);
+                return 1;
+            }
+
+            GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+            int frames = 0;
+            while (!runtime.QuitRequested && !backend.CloseRequested && (options.Frames is null || frames < options.Frames))
+            {
+                float real = backend.BeginFrame();
+                float dt = options.FixedDt ?? real;
+                script?.Apply(Input.State, Time.UnscaledTime + dt);
+                runtime.Tick(dt);
+                backend.Render(runtime);
+                frames++;
+            }
+            if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) return 1;
+        }
+
+        prefs.Flush();
+        if (options.DumpState != null) StateDump.Write(options.DumpState, runtime, prefs.Entries);
+        Log.Shutdown();
+        return 0;
+    }
+
+    private static bool TryPickScene(Runtime runtime, string? requested, out int index)
+    {
+        var source = runtime.SceneSource!;
+        if (requested is null)
+        {
+            index = source.DefaultIndex;
+            return true;
+        }
+        if (source.TryResolve(requested, out index)) return true;
+        Console.Error.WriteLine($"gravewick: no scene \"{requested}\" in the build list");
+        return false;
+    }
+
+    /// <summary>$XDG_STATE_HOME/gravewick, or ~/.local/state/gravewick.</summary>
+    public static string StateDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        var root = string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state")
+            : xdg;
+        return Path.Combine(root, "gravewick");
+    }
+}
+
+/// <summary>Persists the preference writes of each frame by the end of that frame.</summary>
+internal sealed class PreferenceFlusher(PreferenceStore store) : RuntimeSystem
+{
+    public override int Order => 1000;
+
+    public override void FrameEnd() => store.Flush();
 }

@@ -19,6 +19,9 @@ public sealed class DemoSpawner : Behaviour
     /// <summary>Offset between consecutive copies.</summary>
     public Vector3 Spacing = new(1.5f, 0f, 0f);
 
+    /// <summary>Largest random sideways shift of a copy, in metres (drawn from the seeded generator).</summary>
+    public float Scatter = 0.25f;
+
     /// <summary>Copies made so far.</summary>
     public int Spawned { get; private set; }
 
@@ -29,7 +32,8 @@ public sealed class DemoSpawner : Behaviour
         while (Template != null && Spawned < MaxCount)
         {
             yield return new WaitSeconds(Interval);
-            var copy = Template.Instantiate(Transform.Position + Spacing * Spawned, Transform.Rotation);
+            var jitter = new Vector3(Rng.Range(-Scatter, Scatter), 0f, Rng.Range(-Scatter, Scatter));
+            var copy = Template.Instantiate(Transform.Position + Spacing * Spawned + jitter, Transform.Rotation);
             Spawned++;
             copy.Name = $"{copy.Name}_{Spawned}";
             Log.Info($"{Name}: spawned {copy.Name} at {copy.Transform.Position}");

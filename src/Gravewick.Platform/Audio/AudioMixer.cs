@@ -30,7 +30,6 @@ public sealed class AudioMixer : RuntimeSystem
     public AudioMixer(IAudioOutput output)
     {
         this.output = output;
-        SoundLibrary.RegisterAssets();
     }
 
     /// <summary>Audio runs after everything else at the frame end.</summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Gravewick.Platform;
 
@@ -22,7 +23,6 @@ public static partial class SoundLibrary
     public const string Prefix = "synth:";
 
     private static readonly ConcurrentDictionary<string, AudioClip> Made = new();
-    private static int registered;
 
     /// <summary>Every synthesised sound name (without the prefix), in a stable order.</summary>
     public static IReadOnlyList<string> Names => NameList;
@@ -38,6 +38,9 @@ public static partial class SoundLibrary
         return Made.GetOrAdd(name, n => new AudioClip(Prefix + n, recipe()));
     }
 
+    /// <summary>Makes the samples of a synthesised sound afresh, bypassing the cache (benchmarks).</summary>
+    internal static float[]? Synthesise(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe() : null;
+
     /// <summary>
     /// A clip by asset path: "synth:NAME" or a WAV file path relative to content/. Null for an
     /// unknown name or a path outside content/; a broken file throws <see cref="InvalidDataException"/>.
@@ -52,10 +55,11 @@ public static partial class SoundLibrary
         return WavDecoder.Decode(path, File.ReadAllBytes(file));
     }
 
-    /// <summary>Lets scene data name clips by path (done by the audio mixer; safe to call again).</summary>
-    public static void RegisterAssets()
-    {
-        if (Interlocked.Exchange(ref registered, 1) == 1) return;
-        Assets.Register<AudioClip>(Load);
-    }
+    /// <summary>Lets scene data name clips by path; the platform does this when it loads, and again is harmless.</summary>
+    [ModuleInitializer]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "asset loaders must exist before any scene is read")]
+    internal static void RegisterOnLoad() => RegisterAssets();
+
+    /// <summary>Registers (again) the loader that resolves clip paths in scene data.</summary>
+    public static void RegisterAssets() => Assets.Register<AudioClip>(Load);
 }

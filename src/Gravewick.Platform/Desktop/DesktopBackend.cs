@@ -196,6 +196,7 @@ public sealed class DesktopBackend : IGameBackend
         if (disposed) return;
         disposed = true;
         if (Raylib.IsCursorHidden()) Raylib.EnableCursor();
+        foreach (var painter in painters) (painter as IDisposable)?.Dispose();
         Raylib.UnloadRenderTexture(sceneTarget);
         Raylib.UnloadRenderTexture(frameTarget);
         post.Dispose();

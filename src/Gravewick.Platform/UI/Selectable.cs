@@ -24,6 +24,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Whether the control responds to the pointer; false shows the disabled look.</summary>
+    [SceneField]
     public bool Interactable
     {
         get => interactable;

@@ -38,6 +38,7 @@ public sealed class UiDropdown : Selectable, IPointerClickHandler
     public Color SelectedTextColor = new(1f, 0.95f, 0.85f);
 
     /// <summary>The selected index, clamped to the options (0 while there are none).</summary>
+    [SceneField]
     public int Value
     {
         get => Clamp(value);

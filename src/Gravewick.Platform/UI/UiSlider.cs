@@ -28,6 +28,7 @@ public sealed class UiSlider : Selectable, IDragHandler
     public UiEvent<float> OnValueChanged = new();
 
     /// <summary>The value, clamped to the slider's range.</summary>
+    [SceneField]
     public float Value
     {
         get => Constrain(value);

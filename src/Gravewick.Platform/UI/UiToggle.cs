@@ -12,6 +12,7 @@ public sealed class UiToggle : Selectable, IPointerClickHandler
     public UiEvent<bool> OnValueChanged = new();
 
     /// <summary>Whether the toggle is on.</summary>
+    [SceneField]
     public bool IsOn
     {
         get => isOn;

@@ -1,0 +1,115 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Gravewick.Platform;
+
+namespace Gravewick;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public string Controls { get; init; } = "keyboard";
+    public bool Windowed { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? FixedDt { get; init; }
+    public int Seed { get; init; } = 1;
+    public string? InputFile { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DumpState { get; init; }
+    public string? DataDir { get; init; }
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+    public bool ListComponents { get; init; }
+}
+
+/// <summary>The game's command line.</summary>
+public static class CommandLine
+{
+    private static readonly Option<string?> Scene = new("--scene") { Description = "Start in this scene (name or build index)", HelpName = "NAME|INDEX" };
+    private static readonly Option<int?> Level = new("--level") { Description = "Start at this level, 1 to 10", HelpName = "N" };
+    private static readonly Option<string> Controls = new("--controls") { Description = "Control scheme", DefaultValueFactory = _ => "keyboard" };
+    private static readonly Option<bool> Windowed = new("--windowed") { Description = "Open in a window" };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Open full screen" };
+    private static readonly Option<int> Width = new("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+    private static readonly Option<int> Height = new("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window (for scripts and tests)" };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames", HelpName = "N" };
+    private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Every frame lasts S seconds (default 1/60 headless)", HelpName = "S" };
+    private static readonly Option<int> Seed = new("--seed") { Description = "Seed of the random generator", DefaultValueFactory = _ => 1, HelpName = "N" };
+    private static readonly Option<string?> InputFile = new("--input") { Description = "Play scripted input from a JSON file", HelpName = "FILE" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Save the last frame as PNG, then exit", HelpName = "FILE.png" };
+    private static readonly Option<string?> DumpState = new("--dump-state") { Description = "On exit, write the game state as JSON", HelpName = "FILE.json" };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep settings and progress in DIR", HelpName = "DIR" };
+    private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "Least severe log lines shown", DefaultValueFactory = _ => "information" };
+    private static readonly Option<bool> ListComponents = new("--list-components") { Description = "Print every component type with its designer-set fields and defaults" };
+
+    static CommandLine()
+    {
+        Controls.AcceptOnlyFromAmong("keyboard", "touch");
+        LogLevelOption.AcceptOnlyFromAmong("information", "warning", "error");
+        Check<int?>(Level, v => v is >= 1 and <= 10, "--level must be 1 to 10");
+        Check<int>(Width, v => v is >= 320 and <= 16384, "--width must be 320 to 16384");
+        Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
+        Check<int?>(Frames, v => v is >= 1, "--frames must be 1 or more");
+        Check<float?>(FixedDt, v => v is > 0f and <= 1f, "--fixed-dt must be more than 0 and at most 1 second");
+    }
+
+    /// <summary>Adds a range check that runs only when the value could be read (a bad number is reported by the parser).</summary>
+    private static void Check<T>(Option<T> option, Func<T, bool> ok, string message)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 0) return;
+            T value;
+            try
+            {
+                value = r.GetValueOrDefault<T>();
+            }
+            catch (InvalidOperationException)
+            {
+                return;
+            }
+            if (!ok(value)) r.AddError(message);
+        });
+    }
+
+    /// <summary>The root command with every option.</summary>
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Gravewick: a first-person horror shooter.");
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents })
+            root.Options.Add(o);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
+            if (r.GetValue(Headless) && r.GetValue(Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
+        });
+        return root;
+    }
+
+    /// <summary>The options of a parse without errors.</summary>
+    public static LaunchOptions Read(ParseResult r) => new()
+    {
+        Scene = r.GetValue(Scene),
+        Level = r.GetValue(Level),
+        Controls = r.GetValue(Controls)!,
+        Windowed = r.GetValue(Windowed),
+        Fullscreen = r.GetValue(Fullscreen),
+        Width = r.GetValue(Width),
+        Height = r.GetValue(Height),
+        Headless = r.GetValue(Headless),
+        Frames = r.GetValue(Frames),
+        FixedDt = r.GetValue(FixedDt),
+        Seed = r.GetValue(Seed),
+        InputFile = r.GetValue(InputFile),
+        Screenshot = r.GetValue(Screenshot),
+        DumpState = r.GetValue(DumpState),
+        DataDir = r.GetValue(DataDir),
+        LogLevel = r.GetValue(LogLevelOption) switch { "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Information },
+        ListComponents = r.GetValue(ListComponents),
+    };
+}
