@@ -29,6 +29,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the world up to the transforms before a query made between steps.</summary>
     internal void SyncForQueries()
     {
+        if (joined.Count > 0)
+        {
+            // Code that adds a collider usually sets its size next; queries see that at once.
+            for (int i = 0; i < joined.Count; i++) SyncShape(joined[i]);
+            joined.Clear();
+        }
         if (queryStamp == Transform.ChangeStamp) return;
         SyncStatics(teleportKinematic: true);
         queryStamp = Transform.ChangeStamp;
@@ -37,20 +43,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed.</summary>
     private void SyncShapes()
     {
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var t = c.Transform;
-            bool changed = c.IsTrigger != c.appliedTrigger || c.ScaledSize(t.LossyScale) != c.appliedSize;
-            if (!changed && c.attached is { } rb)
-            {
-                RelativePose(c, rb, out var offset, out var turn);
-                changed = offset != c.appliedOffset || turn != c.appliedTurn;
-            }
-            if (!changed) continue;
-            DetachShape(c);
-            AttachShape(c);
-        }
+        joined.Clear();
+        for (int i = 0; i < colliders.Count; i++) SyncShape(colliders[i]);
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
@@ -80,6 +74,22 @@ public sealed partial class PhysicsWorld
                 if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
             }
         }
+    }
+
+    private void SyncShape(Collider c)
+    {
+        if (!c.registered) return;
+        var t = c.Transform;
+        bool changed = c.IsTrigger != c.appliedTrigger || c.ScaledSize(t.LossyScale) != c.appliedSize;
+        if (!changed && c.attached is { } rb)
+        {
+            RelativePose(c, rb, out var offset, out var turn);
+            changed = offset != c.appliedOffset || turn != c.appliedTurn;
+        }
+        if (!changed) return;
+        DetachShape(c);
+        AttachShape(c);
+        queryStamp = -1;
     }
 
     /// <summary>Places static colliders (and, between steps, kinematic bodies) where their transforms are.</summary>

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private readonly World world = new();
     private readonly List<Collider> colliders = new(512);
     private readonly List<Rigidbody> rigidbodies = new(128);
+    private readonly List<Collider> joined = new(64);
     private int nextId;
 
     /// <summary>Makes an empty world with the game's gravity, solved single-threaded and repeatably.</summary>
@@ -61,6 +62,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         c.registered = true;
         InsertById(colliders, c);
         AttachShape(c);
+        joined.Add(c);
         queryStamp = -1;
     }
 
