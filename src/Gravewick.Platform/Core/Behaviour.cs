@@ -16,6 +16,8 @@ public abstract class Behaviour : Component
     internal bool created;
     internal bool started;
     internal bool live;
+    /// <summary>Live and started: the per-frame steps run.</summary>
+    internal bool stepping;
     internal bool queuedForStart;
     internal BehaviourHooks hooks;
 

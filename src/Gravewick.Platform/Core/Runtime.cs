@@ -129,6 +129,7 @@ public sealed partial class Runtime
             if (b.started || !b.live || b.IsDestroyed) continue;
             b.started = true;
             Guard(b, static x => x.RunStart(), "start");
+            b.stepping = b.live && !b.IsDestroyed;
         }
         startBatch.Clear();
     }
@@ -136,17 +137,34 @@ public sealed partial class Runtime
     private static void Dispatch(List<Behaviour> list, bool late)
     {
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        // The try block sits outside the loop so the loop itself stays tight; a failing
+        // behaviour is logged and the loop goes on with the next one.
+        while (i < count)
         {
-            var b = list[i];
-            if (!b.live || !b.started) continue;
             try
             {
-                if (late) b.RunLateUpdate(); else b.RunUpdate();
+                if (late)
+                {
+                    for (; i < count; i++)
+                    {
+                        var b = list[i];
+                        if (b.stepping) b.RunLateUpdate();
+                    }
+                }
+                else
+                {
+                    for (; i < count; i++)
+                    {
+                        var b = list[i];
+                        if (b.stepping) b.RunUpdate();
+                    }
+                }
             }
             catch (Exception e)
             {
-                Log.Error($"{b}: {(late ? "after-update" : "update")} failed: {e}");
+                Log.Error($"{list[i]}: {(late ? "after-update" : "update")} failed: {e}");
+                i++;
             }
         }
     }
@@ -227,6 +245,7 @@ public sealed partial class Runtime
         bool nowLive = b.Enabled && !b.IsDestroyed && b.SceneObject.activeInHierarchy;
         if (nowLive == b.live) return;
         b.live = nowLive;
+        b.stepping = nowLive && b.started;
         if (nowLive)
         {
             if (!b.started && !b.queuedForStart) { b.queuedForStart = true; startQueue.Add(b); }
@@ -304,6 +323,7 @@ public sealed partial class Runtime
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
+            b.stepping = false;
             if (b.live)
             {
                 b.live = false;

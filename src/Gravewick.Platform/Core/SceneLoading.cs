@@ -19,6 +19,9 @@ public interface ISceneSource
     /// <summary>The index of a scene given by name, alias or index number, or false.</summary>
     bool TryResolve(string nameOrIndex, out int index);
 
+    /// <summary>The scene that starts when none is named.</summary>
+    int DefaultIndex { get; }
+
     /// <summary>The scene name at an index of the build list.</summary>
     string NameOf(int index);
 

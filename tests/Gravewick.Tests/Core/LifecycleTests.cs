@@ -173,3 +173,46 @@ public class LifecycleTests : RuntimeTest
         Assert.Contains(Log.Recent(), l => l.StartsWith("[ERR]") && l.Contains("NoSuchMethod"));
     }
 }
+
+public class SingleInstanceAndRandomTests : RuntimeTest
+{
+    private sealed class Registry : Behaviour
+    {
+        public static Registry? Instance;
+        protected override void OnCreate() => Instance = this;
+    }
+
+    [Fact]
+    public void SingleInstanceIsSetWhenCreatedAndReadsAsMissingOnceDestroyed()
+    {
+        var first = new SceneObject("a").AddComponent<Registry>();
+        Assert.Same(first, Registry.Instance);
+        var second = new SceneObject("b").AddComponent<Registry>();
+        Assert.Same(second, Registry.Instance);
+        Rt.Destroy(second.SceneObject);
+        Assert.True(Registry.Instance == null);
+        Assert.False(Registry.Instance);
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-2, 2)]
+    [InlineData(5, 6)]
+    public void IntegerRangeExcludesItsUpperBound(int min, int max)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(Rng.Range(min, max));
+        Assert.Equal(Enumerable.Range(min, max - min).ToHashSet(), seen);
+    }
+
+    [Fact]
+    public void FloatRangeStaysWithinBothBoundsAndTheSeedRepeats()
+    {
+        Rng.Seed(42);
+        var first = Enumerable.Range(0, 5000).Select(_ => Rng.Range(0.4f, 0.75f)).ToArray();
+        Assert.All(first, v => Assert.InRange(v, 0.4f, 0.75f));
+        Assert.True(first.Max() > 0.749f && first.Min() < 0.401f);
+        Rng.Seed(42);
+        Assert.Equal(first, Enumerable.Range(0, 5000).Select(_ => Rng.Range(0.4f, 0.75f)).ToArray());
+    }
+}

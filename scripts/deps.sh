@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# Installs what the game and its tests need on a Debian machine when it is missing: the .NET SDK
+# check, and the system libraries for the window (X11, OpenGL through Mesa), sound (ALSA) and the
+# virtual display used by window tests (Xvfb). Run as root to install; otherwise it says what to install.
+set -euo pipefail
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "The .NET 10 SDK is needed: https://learn.microsoft.com/dotnet/core/install/linux-debian" >&2
+  exit 1
+fi
+
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6 fonts-dejavu-core)
+[ "${1:-}" = "--runtime-only" ] && packages=(libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6)
+
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+[ ${#missing[@]} -eq 0 ] && exit 0
+
+if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+  echo "Installing: ${missing[*]}"
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq || true
+  apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+else
+  echo "Please install these packages first: ${missing[*]}" >&2
+  echo "  sudo apt-get install ${missing[*]}" >&2
+  exit 1
+fi
