@@ -34,6 +34,7 @@ public sealed class CharacterController : Collider
     public float SkinWidth = 0.02f;
 
     internal Vector3 stepStartPosition;
+    internal int driveVersion = -1;
     private readonly ControllerHit hitReport = new();
     private readonly List<Collider> overlaps = new(8);
     private readonly List<Behaviour> receivers = new(8);

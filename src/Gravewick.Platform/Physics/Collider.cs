@@ -23,10 +23,14 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape? shape;
     internal bool appliedTrigger;
     internal Vector4 appliedSize;
+    internal Vector3 appliedCenter;
     internal Vector3 appliedOffset;
     internal Quaternion appliedTurn = Quaternion.Identity;
     internal Vector3 appliedPosition;
     internal Quaternion appliedRotation = Quaternion.Identity;
+    internal int shapeVersion = -1;
+    internal int poseVersion = -1;
+    internal Vector3 seenScale;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => registered ? attached : GetComponentInParent<Rigidbody>();

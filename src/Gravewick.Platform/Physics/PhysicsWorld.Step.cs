@@ -80,8 +80,14 @@ public sealed partial class PhysicsWorld
     {
         if (!c.registered) return;
         var t = c.Transform;
-        bool changed = c.IsTrigger != c.appliedTrigger || c.ScaledSize(t.LossyScale) != c.appliedSize;
-        if (!changed && c.attached is { } rb)
+        bool moved = t.Version != c.shapeVersion;
+        if (moved)
+        {
+            c.seenScale = t.LossyScale;
+            c.shapeVersion = t.Version;
+        }
+        bool changed = c.IsTrigger != c.appliedTrigger || c.LocalCenter != c.appliedCenter || c.ScaledSize(c.seenScale) != c.appliedSize;
+        if (!changed && moved && c.attached is { } rb)
         {
             RelativePose(c, rb, out var offset, out var turn);
             changed = offset != c.appliedOffset || turn != c.appliedTurn;
@@ -100,12 +106,15 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (c.attached != null) continue;
+            int version = c.Transform.Version;
+            if (version == c.poseVersion) continue;
+            if (c is CharacterController && !teleportKinematic) continue;
+            c.poseVersion = version;
             var body = c.body!;
             Vector3 pos;
             Quaternion rot;
             if (c is CharacterController cc)
             {
-                if (!teleportKinematic) continue;
                 pos = cc.CapsuleCentre;
                 rot = Quaternion.Identity;
             }
@@ -125,6 +134,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = rigidbodies[i];
             var t = rb.Transform;
+            if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -154,6 +164,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = rigidbodies[i];
             var t = rb.Transform;
+            if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
             if (!rb.appliedKinematic)
             {
@@ -174,6 +185,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             if (colliders[i] is not CharacterController cc || cc.body is null) continue;
+            if (cc.Transform.Version == cc.driveVersion) continue;
             DriveKinematic(cc.body, cc.stepStartPosition, Quaternion.Identity, cc.CapsuleCentre, Quaternion.Identity, inv);
         }
     }
@@ -221,6 +233,7 @@ public sealed partial class PhysicsWorld
                 body.Orientation = rot;
                 rb.stepStartPosition = pos;
                 rb.stepStartRotation = rot;
+                rb.seenVersion = t.Version;
                 continue;
             }
             Vector3 p = body.Position;
@@ -230,16 +243,19 @@ public sealed partial class PhysicsWorld
             t.Rotation = q;
             rb.writtenPosition = t.Position;
             rb.writtenRotation = t.Rotation;
+            rb.seenVersion = t.Version;
         }
         for (int i = 0; i < colliders.Count; i++)
         {
             if (colliders[i] is not CharacterController cc || cc.body is null) continue;
             var body = cc.body;
+            if (cc.Transform.Version == cc.driveVersion) continue;
             var pos = cc.CapsuleCentre;
             body.Velocity = JVector.Zero;
             body.Position = pos;
             cc.stepStartPosition = pos;
             cc.appliedPosition = pos;
+            cc.driveVersion = cc.Transform.Version;
         }
     }
 }

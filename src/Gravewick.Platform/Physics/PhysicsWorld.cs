@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         }
         rb.writtenPosition = rb.stepStartPosition = t.Position;
         rb.writtenRotation = rb.stepStartRotation = t.Rotation;
+        rb.seenVersion = -1;
         rigidbodies.Add(rb);
         // Colliders already in the world below this body now move with it.
         for (int i = 0; i < colliders.Count; i++)
@@ -145,8 +146,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private void AttachShape(Collider c)
     {
         var t = c.Transform;
-        var size = c.ScaledSize(t.LossyScale);
+        c.seenScale = t.LossyScale;
+        c.shapeVersion = c.poseVersion = -1;
+        var size = c.ScaledSize(c.seenScale);
         c.appliedSize = size;
+        c.appliedCenter = c.LocalCenter;
         c.appliedTrigger = c.IsTrigger;
         if (c is CharacterController cc)
         {
@@ -159,6 +163,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             var pos = cc.CapsuleCentre;
             body.Position = pos;
             c.appliedPosition = cc.stepStartPosition = pos;
+            cc.driveVersion = -1;
             c.shape = c.CreateShape(size, owned: true);
             body.AddShape(c.shape);
             c.body = body;

@@ -30,6 +30,7 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion writtenRotation = Quaternion.Identity;
     internal Vector3 stepStartPosition;
     internal Quaternion stepStartRotation = Quaternion.Identity;
+    internal int seenVersion = -1;
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
 
