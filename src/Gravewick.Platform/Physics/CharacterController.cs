@@ -62,6 +62,8 @@ public sealed class CharacterController : Collider
 
     internal override Vector3 LocalCenter => Center;
 
+    internal override Vector4 RawSize => new(Radius, Height, 0f, 0f);
+
     internal Vector3 CapsuleCentre => Transform.Position + Center * Transform.LossyScale;
 
     internal override Vector4 ScaledSize(Vector3 s) => CapsuleCollider.CapsuleSize(Radius, Height, s);

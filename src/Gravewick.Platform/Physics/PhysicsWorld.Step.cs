@@ -86,7 +86,10 @@ public sealed partial class PhysicsWorld
             c.seenScale = t.LossyScale;
             c.shapeVersion = t.Version;
         }
-        bool changed = c.IsTrigger != c.appliedTrigger || c.LocalCenter != c.appliedCenter || c.ScaledSize(c.seenScale) != c.appliedSize;
+        var raw = c.RawSize;
+        bool changed = c.IsTrigger != c.appliedTrigger || c.LocalCenter != c.appliedCenter
+            || ((moved || raw != c.appliedRaw) && c.ScaledSize(c.seenScale) != c.appliedSize);
+        c.appliedRaw = raw;
         if (!changed && moved && c.attached is { } rb)
         {
             RelativePose(c, rb, out var offset, out var turn);
@@ -236,6 +239,11 @@ public sealed partial class PhysicsWorld
                 rb.seenVersion = t.Version;
                 continue;
             }
+            // A body that fell asleep during this step still has that step's motion to hand over.
+            bool active = body.IsActive;
+            bool awakeLately = active || rb.wasActive;
+            rb.wasActive = active;
+            if (!awakeLately) continue;
             Vector3 p = body.Position;
             Quaternion q = body.Orientation;
             if (p == rb.writtenPosition && q == rb.writtenRotation) continue;

@@ -151,6 +151,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         var size = c.ScaledSize(c.seenScale);
         c.appliedSize = size;
         c.appliedCenter = c.LocalCenter;
+        c.appliedRaw = c.RawSize;
         c.appliedTrigger = c.IsTrigger;
         if (c is CharacterController cc)
         {

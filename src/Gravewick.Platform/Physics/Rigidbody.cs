@@ -31,6 +31,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 stepStartPosition;
     internal Quaternion stepStartRotation = Quaternion.Identity;
     internal int seenVersion = -1;
+    internal bool wasActive = true;
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
 
