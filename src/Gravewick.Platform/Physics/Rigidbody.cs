@@ -30,6 +30,8 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion writtenRotation = Quaternion.Identity;
     internal Vector3 stepStartPosition;
     internal Quaternion stepStartRotation = Quaternion.Identity;
+    internal int seenVersion = -1;
+    internal bool wasActive = true;
     private Vector3 pendingVelocity;
     private Vector3 pendingAngularVelocity;
 
