@@ -54,8 +54,8 @@ public class PlaygroundTests : RuntimeTest
             if (MathF.Abs(t - 2.55f) < 0.005f) { afterWalk = player.Position; atTurn = TouchpadFPSLook.Instance.Yaw; }
         });
 
-        // Two seconds of W: the eased axis needs a third of a second to reach full input, after
-        // which any input walks at 4 units/s, and the stop is immediate: about 7.5 units.
+        // Any non-zero input asks for 4 units/s; the speed eases up over a few tenths of a second,
+        // so two seconds of W walk a little under 8 units.
         float walked = afterWalk.Z - start.Z;
         Assert.InRange(walked, 6.8f, 8.2f);
         Assert.Equal(start.X, afterWalk.X, 1);
