@@ -59,6 +59,18 @@ public class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
+    public void ForcesRightAfterLeavingKinematicTakeEffect()
+    {
+        var rb = Crate(new Vector3(0, 3, 0), kinematic: true);
+        Frames(2);
+        rb.IsKinematic = false;
+        rb.AddExplosionForce(100f, new Vector3(0, 3, -0.5f), 1f);
+        rb.AddTorque(new Vector3(0, 10, 0), ForceMode.Impulse);
+        Assert.True(rb.Velocity.Z > 0.4f);
+        Assert.True(rb.AngularVelocity.Y > 0f);
+    }
+
+    [Fact]
     public void GravityFlagDecidesWhetherABodyFalls()
     {
         var falling = Crate(new Vector3(0, 5, 0), gravity: true);
