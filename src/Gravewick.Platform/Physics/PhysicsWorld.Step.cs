@@ -29,6 +29,12 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the world up to the transforms before a query made between steps.</summary>
     internal void SyncForQueries()
     {
+        if (joined.Count > 0)
+        {
+            // Code that adds a collider usually sets its size next; queries see that at once.
+            for (int i = 0; i < joined.Count; i++) SyncShape(joined[i]);
+            joined.Clear();
+        }
         if (queryStamp == Transform.ChangeStamp) return;
         SyncStatics(teleportKinematic: true);
         queryStamp = Transform.ChangeStamp;
@@ -37,49 +43,68 @@ public sealed partial class PhysicsWorld
     /// <summary>Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed.</summary>
     private void SyncShapes()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        joined.Clear();
+        for (int i = 0; i < colliders.Count; i++) SyncShape(colliders[i]);
+        for (int i = 0; i < rigidbodies.Count; i++) ApplyFlags(rigidbodies[i]);
+    }
+
+    /// <summary>Hands a body's kinematic, gravity and mass fields to the simulation.</summary>
+    internal static void ApplyFlags(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null) return;
+        if (rb.IsKinematic != rb.appliedKinematic)
         {
-            var c = colliders[i];
-            var t = c.Transform;
-            bool changed = c.IsTrigger != c.appliedTrigger || c.ScaledSize(t.LossyScale) != c.appliedSize;
-            if (!changed && c.attached is { } rb)
-            {
-                RelativePose(c, rb, out var offset, out var turn);
-                changed = offset != c.appliedOffset || turn != c.appliedTurn;
-            }
-            if (!changed) continue;
-            DetachShape(c);
-            AttachShape(c);
+            rb.appliedKinematic = rb.IsKinematic;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (!rb.IsKinematic) body.SetMassInertia(rb.EffectiveMass);
+            // The switch happens where the transform is now (a carried box let go of mid-frame).
+            var t = rb.Transform;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            rb.stepStartPosition = rb.writtenPosition = t.Position;
+            rb.stepStartRotation = rb.writtenRotation = t.Rotation;
+            rb.seenVersion = -1;
+            body.SetActivationState(true);
         }
-        for (int i = 0; i < rigidbodies.Count; i++)
+        if (rb.UseGravity != rb.appliedGravity)
         {
-            var rb = rigidbodies[i];
-            var body = rb.body!;
-            if (rb.IsKinematic != rb.appliedKinematic)
-            {
-                rb.appliedKinematic = rb.IsKinematic;
-                body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                if (!rb.IsKinematic) body.SetMassInertia(rb.EffectiveMass);
-                rb.stepStartPosition = body.Position;
-                rb.stepStartRotation = body.Orientation;
-                rb.writtenPosition = rb.Transform.Position;
-                rb.writtenRotation = rb.Transform.Rotation;
-                body.SetActivationState(true);
-            }
-            if (rb.UseGravity != rb.appliedGravity)
-            {
-                rb.appliedGravity = rb.UseGravity;
-                body.AffectedByGravity = rb.UseGravity;
-                body.SetActivationState(true);
-            }
-            if (rb.EffectiveMass != rb.appliedMass)
-            {
-                rb.appliedMass = rb.EffectiveMass;
-                if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
-            }
+            rb.appliedGravity = rb.UseGravity;
+            body.AffectedByGravity = rb.UseGravity;
+            body.SetActivationState(true);
         }
+        if (rb.EffectiveMass != rb.appliedMass)
+        {
+            rb.appliedMass = rb.EffectiveMass;
+            if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
+        }
+    }
+
+    private void SyncShape(Collider c)
+    {
+        if (!c.registered) return;
+        var t = c.Transform;
+        bool moved = t.Version != c.shapeVersion;
+        if (moved)
+        {
+            c.seenScale = t.LossyScale;
+            c.shapeVersion = t.Version;
+        }
+        var raw = c.RawSize;
+        bool changed = c.IsTrigger != c.appliedTrigger || c.LocalCenter != c.appliedCenter
+            || ((moved || raw != c.appliedRaw) && c.ScaledSize(c.seenScale) != c.appliedSize);
+        c.appliedRaw = raw;
+        if (!changed && moved && c.attached is { } rb)
+        {
+            RelativePose(c, rb, out var offset, out var turn);
+            changed = offset != c.appliedOffset || turn != c.appliedTurn;
+        }
+        if (!changed) return;
+        DetachShape(c);
+        AttachShape(c);
+        queryStamp = -1;
     }
 
     /// <summary>Places static colliders (and, between steps, kinematic bodies) where their transforms are.</summary>
@@ -90,12 +115,15 @@ public sealed partial class PhysicsWorld
         {
             var c = colliders[i];
             if (c.attached != null) continue;
+            int version = c.Transform.Version;
+            if (version == c.poseVersion) continue;
+            if (c is CharacterController && !teleportKinematic) continue;
+            c.poseVersion = version;
             var body = c.body!;
             Vector3 pos;
             Quaternion rot;
             if (c is CharacterController cc)
             {
-                if (!teleportKinematic) continue;
                 pos = cc.CapsuleCentre;
                 rot = Quaternion.Identity;
             }
@@ -115,6 +143,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = rigidbodies[i];
             var t = rb.Transform;
+            if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -144,6 +173,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = rigidbodies[i];
             var t = rb.Transform;
+            if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
             if (!rb.appliedKinematic)
             {
@@ -164,6 +194,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < colliders.Count; i++)
         {
             if (colliders[i] is not CharacterController cc || cc.body is null) continue;
+            if (cc.Transform.Version == cc.driveVersion) continue;
             DriveKinematic(cc.body, cc.stepStartPosition, Quaternion.Identity, cc.CapsuleCentre, Quaternion.Identity, inv);
         }
     }
@@ -211,8 +242,14 @@ public sealed partial class PhysicsWorld
                 body.Orientation = rot;
                 rb.stepStartPosition = pos;
                 rb.stepStartRotation = rot;
+                rb.seenVersion = t.Version;
                 continue;
             }
+            // A body that fell asleep during this step still has that step's motion to hand over.
+            bool active = body.IsActive;
+            bool awakeLately = active || rb.wasActive;
+            rb.wasActive = active;
+            if (!awakeLately) continue;
             Vector3 p = body.Position;
             Quaternion q = body.Orientation;
             if (p == rb.writtenPosition && q == rb.writtenRotation) continue;
@@ -220,16 +257,19 @@ public sealed partial class PhysicsWorld
             t.Rotation = q;
             rb.writtenPosition = t.Position;
             rb.writtenRotation = t.Rotation;
+            rb.seenVersion = t.Version;
         }
         for (int i = 0; i < colliders.Count; i++)
         {
             if (colliders[i] is not CharacterController cc || cc.body is null) continue;
             var body = cc.body;
+            if (cc.Transform.Version == cc.driveVersion) continue;
             var pos = cc.CapsuleCentre;
             body.Velocity = JVector.Zero;
             body.Position = pos;
             cc.stepStartPosition = pos;
             cc.appliedPosition = pos;
+            cc.driveVersion = cc.Transform.Version;
         }
     }
 }

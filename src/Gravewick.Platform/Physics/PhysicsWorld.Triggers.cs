@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TriggerPair> sparePairs = new();
     private readonly List<TriggerEvent> events = new(64);
     private readonly List<Collider> candidates = new(64);
+    private readonly List<Collider> movers = new(128);
     private readonly List<Behaviour> receivers = new(16);
     private int generation;
 
@@ -41,24 +42,42 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         generation++;
+        // Only a moving body can set off a static volume, and there are far fewer of those than walls.
+        movers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].body is { } b && Moves(b)) movers.Add(colliders[i]);
         var tree = world.DynamicTree;
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
             if (!t.IsTrigger || t.shape is null) continue;
             var box = t.shape.WorldBoundingBox;
-            proxies.Clear();
-            var sink = new ProxySink(proxies);
-            tree.Query(ref sink, in box);
             candidates.Clear();
-            for (int p = 0; p < proxies.Count; p++)
+            if (!Moves(t.body!))
             {
-                if (proxies[p] is not IColliderShape cs) continue;
-                var o = cs.Owner;
-                if (o == t || !o.registered || o.body == t.body) continue;
-                if (!Moves(t.body!) && !Moves(o.body!)) continue;
-                if (!Overlaps(t, o)) continue;
-                InsertById(candidates, o);
+                for (int k = 0; k < movers.Count; k++)
+                {
+                    var o = movers[k];
+                    if (o == (object)t || o.body == t.body) continue;
+                    var ob = o.shape!.WorldBoundingBox;
+                    if (JBoundingBox.Disjoint(in box, in ob) || !Overlaps(t, o)) continue;
+                    candidates.Add(o);
+                }
+            }
+            else
+            {
+                proxies.Clear();
+                var sink = new ProxySink(proxies);
+                tree.Query(ref sink, in box);
+                for (int p = 0; p < proxies.Count; p++)
+                {
+                    if (proxies[p] is not IColliderShape cs) continue;
+                    var o = cs.Owner;
+                    if (o == (object)t || !o.registered || o.body == t.body) continue;
+                    if (!Overlaps(t, o)) continue;
+                    InsertById(candidates, o);
+                }
+                proxies.Clear();
             }
             for (int k = 0; k < candidates.Count; k++) Touch(t, candidates[k]);
         }

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private readonly World world = new();
     private readonly List<Collider> colliders = new(512);
     private readonly List<Rigidbody> rigidbodies = new(128);
+    private readonly List<Collider> joined = new(64);
     private int nextId;
 
     /// <summary>Makes an empty world with the game's gravity, solved single-threaded and repeatably.</summary>
@@ -61,6 +62,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         c.registered = true;
         InsertById(colliders, c);
         AttachShape(c);
+        joined.Add(c);
         queryStamp = -1;
     }
 
@@ -96,6 +98,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         }
         rb.writtenPosition = rb.stepStartPosition = t.Position;
         rb.writtenRotation = rb.stepStartRotation = t.Rotation;
+        rb.seenVersion = -1;
         rigidbodies.Add(rb);
         // Colliders already in the world below this body now move with it.
         for (int i = 0; i < colliders.Count; i++)
@@ -143,8 +146,12 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private void AttachShape(Collider c)
     {
         var t = c.Transform;
-        var size = c.ScaledSize(t.LossyScale);
+        c.seenScale = t.LossyScale;
+        c.shapeVersion = c.poseVersion = -1;
+        var size = c.ScaledSize(c.seenScale);
         c.appliedSize = size;
+        c.appliedCenter = c.LocalCenter;
+        c.appliedRaw = c.RawSize;
         c.appliedTrigger = c.IsTrigger;
         if (c is CharacterController cc)
         {
@@ -157,6 +164,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             var pos = cc.CapsuleCentre;
             body.Position = pos;
             c.appliedPosition = cc.stepStartPosition = pos;
+            cc.driveVersion = -1;
             c.shape = c.CreateShape(size, owned: true);
             body.AddShape(c.shape);
             c.body = body;
