@@ -162,12 +162,18 @@ public class RigidbodyTests : PhysicsTest
         Box("zone", Vector3.Zero, new Vector3(30, 5, 30), trigger: true);
         var cc = Walker(new Vector3(0, 0, 5));
         Frames(60);
+        Walk(); // the first walk sets up what later ones reuse
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            cc.Move(new Vector3(0.02f, -0.05f, 0));
-            World.FixedStep(0.02f);
-        }
+        Walk();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Walk()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                cc.Move(new Vector3(0.02f, -0.05f, 0));
+                World.FixedStep(0.02f);
+            }
+        }
     }
 }
