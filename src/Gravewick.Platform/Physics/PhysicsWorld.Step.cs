@@ -45,34 +45,40 @@ public sealed partial class PhysicsWorld
     {
         joined.Clear();
         for (int i = 0; i < colliders.Count; i++) SyncShape(colliders[i]);
-        for (int i = 0; i < rigidbodies.Count; i++)
+        for (int i = 0; i < rigidbodies.Count; i++) ApplyFlags(rigidbodies[i]);
+    }
+
+    /// <summary>Hands a body's kinematic, gravity and mass fields to the simulation.</summary>
+    internal static void ApplyFlags(Rigidbody rb)
+    {
+        var body = rb.body;
+        if (body is null) return;
+        if (rb.IsKinematic != rb.appliedKinematic)
         {
-            var rb = rigidbodies[i];
-            var body = rb.body!;
-            if (rb.IsKinematic != rb.appliedKinematic)
-            {
-                rb.appliedKinematic = rb.IsKinematic;
-                body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                if (!rb.IsKinematic) body.SetMassInertia(rb.EffectiveMass);
-                rb.stepStartPosition = body.Position;
-                rb.stepStartRotation = body.Orientation;
-                rb.writtenPosition = rb.Transform.Position;
-                rb.writtenRotation = rb.Transform.Rotation;
-                body.SetActivationState(true);
-            }
-            if (rb.UseGravity != rb.appliedGravity)
-            {
-                rb.appliedGravity = rb.UseGravity;
-                body.AffectedByGravity = rb.UseGravity;
-                body.SetActivationState(true);
-            }
-            if (rb.EffectiveMass != rb.appliedMass)
-            {
-                rb.appliedMass = rb.EffectiveMass;
-                if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
-            }
+            rb.appliedKinematic = rb.IsKinematic;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (!rb.IsKinematic) body.SetMassInertia(rb.EffectiveMass);
+            // The switch happens where the transform is now (a carried box let go of mid-frame).
+            var t = rb.Transform;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            rb.stepStartPosition = rb.writtenPosition = t.Position;
+            rb.stepStartRotation = rb.writtenRotation = t.Rotation;
+            rb.seenVersion = -1;
+            body.SetActivationState(true);
+        }
+        if (rb.UseGravity != rb.appliedGravity)
+        {
+            rb.appliedGravity = rb.UseGravity;
+            body.AffectedByGravity = rb.UseGravity;
+            body.SetActivationState(true);
+        }
+        if (rb.EffectiveMass != rb.appliedMass)
+        {
+            rb.appliedMass = rb.EffectiveMass;
+            if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
         }
     }
 

@@ -59,6 +59,18 @@ public class RigidbodyTests : PhysicsTest
     }
 
     [Fact]
+    public void ForcesRightAfterLeavingKinematicTakeEffect()
+    {
+        var rb = Crate(new Vector3(0, 3, 0), kinematic: true);
+        Frames(2);
+        rb.IsKinematic = false;
+        rb.AddExplosionForce(100f, new Vector3(0, 3, -0.5f), 1f);
+        rb.AddTorque(new Vector3(0, 10, 0), ForceMode.Impulse);
+        Assert.True(rb.Velocity.Z > 0.4f);
+        Assert.True(rb.AngularVelocity.Y > 0f);
+    }
+
+    [Fact]
     public void GravityFlagDecidesWhetherABodyFalls()
     {
         var falling = Crate(new Vector3(0, 5, 0), gravity: true);
@@ -150,12 +162,18 @@ public class RigidbodyTests : PhysicsTest
         Box("zone", Vector3.Zero, new Vector3(30, 5, 30), trigger: true);
         var cc = Walker(new Vector3(0, 0, 5));
         Frames(60);
+        Walk(); // the first walk sets up what later ones reuse
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            cc.Move(new Vector3(0.02f, -0.05f, 0));
-            World.FixedStep(0.02f);
-        }
+        Walk();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Walk()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                cc.Move(new Vector3(0.02f, -0.05f, 0));
+                World.FixedStep(0.02f);
+            }
+        }
     }
 }
