@@ -6,10 +6,11 @@ namespace Gravewick.Tests.Game;
 
 public class LookTests : GameFixture
 {
+    /// <summary>A frame of mouse motion given in tenths of a "Mouse X"/"Mouse Y" axis unit (y down).</summary>
     private void MouseFrame(float dx, float dy)
     {
         Input.State.NewFrame();
-        Input.State.AddMouseMotion(new Vector2(dx, dy));
+        Input.State.AddMouseMotion(new Vector2(dx, dy) * (0.1f / InputState.MouseAxisPerPixel));
         Rt.Tick(Dt);
     }
 
@@ -24,7 +25,7 @@ public class LookTests : GameFixture
         Build();
         Frames(2);
         float before = Look.Yaw;
-        // One pixel of motion is 0.1 on the "Mouse X" axis, times 250 degrees.
+        // A tenth of an axis unit, times the gain of 250 degrees.
         MouseFrame(1f, 0f);
         Assert.Equal(expectedYaw, Look.Yaw - before, 3);
     }
