@@ -59,13 +59,60 @@ public class PlaygroundTests : RuntimeTest
         float walked = afterWalk.Z - start.Z;
         Assert.InRange(walked, 6.8f, 8.2f);
         Assert.Equal(start.X, afterWalk.X, 1);
-        // 18 pixels of mouse motion at 0.1 axis units per pixel and 250 degrees per unit.
+        // 1800 pixels of mouse motion at 0.001 axis units per pixel and 250 degrees per unit.
         Assert.Equal(450f - 360f, TouchpadFPSLook.Instance.Yaw - atTurn, 1);
         Assert.True(highest > start.Y + 1f, $"jumped only to {highest}");
         Assert.True(GameCanvas.Instance.isPaused);
         Assert.Equal(0f, Time.TimeScale);
         Assert.True(GameCanvas.Instance.Panel_Pause.ActiveSelf);
         Assert.False(motor.Enabled);
+    }
+
+    /// <summary>Holds W from 0.2 s on after turning right by <paramref name="turnPixels"/> of mouse motion (0.25 degrees each).</summary>
+    private static InputScript TurnAndWalk(int turnPixels, float seconds) => InputScript.Parse($$"""
+        { "events": [
+          { "t": 0.05, "mouseMove": [{{turnPixels}}, 0] },
+          { "t": 0.2, "key": "W", "down": true },
+          { "t": {{0.2f + seconds}}, "key": "W", "down": false } ] }
+        """);
+
+    [Fact]
+    public void WalkingIntoALooseBoxShovesIt()
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        Load();
+        var box = Rt.Find("/House/Hall/LooseBox_1")!.Transform;
+        var player = HeroPlayerScript.Instance.Transform;
+        var start = box.Position;
+        var heading = Vector2.Normalize(new Vector2(start.X - player.Position.X, start.Z - player.Position.Z));
+        Play(3f, TurnAndWalk(77, 2f));
+
+        // The box slid on along the way the player walked (it is not just nudged by the capsule).
+        var moved = new Vector2(box.Position.X - start.X, box.Position.Z - start.Z);
+        Assert.True(Vector2.Dot(moved, heading) > 0.5f, $"box moved {moved}");
+        Assert.Equal(start.Y, box.Position.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(1.8f, 0.1f, 2.05f, 3.6f, 0.25f)] // up the step into the tiled laboratory
+    [InlineData(-1f, 1.1f, 13.2f, 1.6f, 0f)]     // off the open end of the parlour's gallery
+    public void WalkingEastClimbsTheStepAndFallsOffTheLedge(float x, float y, float z, float passX, float floorY)
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        Load();
+        var player = HeroPlayerScript.Instance.Transform;
+        var motor = player.SceneObject.GetComponent<FirstPersonController>()!;
+        player.Position = new Vector3(x, y, z);
+        float fastestFall = 0f;
+        Play(2.5f, TurnAndWalk(360, 1.5f), everyFrame: _ => fastestFall = MathF.Min(fastestFall, motor.VerticalVelocity));
+
+        Assert.True(player.Position.X > passX, $"stopped at {player.Position}");
+        // The capsule keeps its skin width above the floor.
+        Assert.InRange(player.Position.Y, floorY, floorY + 0.05f);
+        Assert.True(motor.Grounded);
+        // Only the ledge is a fall: gravity builds up well past the -2 that keeps a walker on the floor.
+        if (floorY < y - 0.5f) Assert.True(fastestFall < -4f, $"fell at most {fastestFall}");
+        else Assert.True(fastestFall > -3f, $"fell at {fastestFall} on the step");
     }
 
     [Fact]
