@@ -37,8 +37,10 @@ public class PlaygroundTests : RuntimeTest
         Rt.LoadSceneNow(index);
     }
 
-    [Fact]
-    public void ScriptedWalkTurnJumpAndPause()
+    [Theory]
+    [InlineData("input/playground-walk.json")] // keyboard and mouse
+    [InlineData("input/playground-pad.json")]  // the game pad's sticks, A and Start
+    public void ScriptedWalkTurnJumpAndPause(string scriptFile)
     {
         using var _ = new ContentRootScope(ContentRootScope.RepoContent);
         Load();
@@ -48,7 +50,7 @@ public class PlaygroundTests : RuntimeTest
         float highest = start.Y;
         float atTurn = 0;
         Vector3 afterWalk = default;
-        Play(5f, InputScript.Load(Path.Combine(ContentRootScope.RepoContent, "input/playground-walk.json")), everyFrame: t =>
+        Play(5f, InputScript.Load(Path.Combine(ContentRootScope.RepoContent, scriptFile)), everyFrame: t =>
         {
             highest = MathF.Max(highest, player.Position.Y);
             if (MathF.Abs(t - 2.55f) < 0.005f) { afterWalk = player.Position; atTurn = TouchpadFPSLook.Instance.Yaw; }
@@ -59,7 +61,8 @@ public class PlaygroundTests : RuntimeTest
         float walked = afterWalk.Z - start.Z;
         Assert.InRange(walked, 6.8f, 8.2f);
         Assert.Equal(start.X, afterWalk.X, 1);
-        // 1800 pixels of mouse motion at 0.001 axis units per pixel and 250 degrees per unit.
+        // 1800 pixels of mouse motion at 0.001 axis units per pixel and 250 degrees per unit, or
+        // half a second of the right stick at 180 degrees a second.
         Assert.Equal(450f - 360f, TouchpadFPSLook.Instance.Yaw - atTurn, 1);
         Assert.True(highest > start.Y + 1f, $"jumped only to {highest}");
         Assert.True(GameCanvas.Instance.isPaused);
