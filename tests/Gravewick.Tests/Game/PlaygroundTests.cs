@@ -118,6 +118,26 @@ public class PlaygroundTests : RuntimeTest
         else Assert.True(fastestFall > -3f, $"fell at {fastestFall} on the step");
     }
 
+    [Theory]
+    [InlineData(HeroPlayerScript.TelephoneTag)]
+    [InlineData(HeroPlayerScript.LabTableTag)]
+    public void ThePropsOfATriggerVolumeStayWhenTheVolumeSwitchesOff(string tag)
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        Load();
+        var volume = Rt.FindWithTag(tag)!;
+        var centre = volume.Transform.Position;
+        HeroPlayerScript.Instance.Transform.Position = centre + new Vector3(0, 0.1f, 0);
+        Play(0.5f, InputScript.Parse("{ \"events\": [] }"));
+
+        Assert.False(volume.ActiveSelf);
+        // The telephone and the lab table are still there to look at.
+        int near = 0;
+        foreach (var r in Rt.FindObjectsOfType<MeshRenderer>())
+            if (r.IsActiveAndEnabled && Vector3.Distance(r.Transform.Position, centre) < 1.5f) near++;
+        Assert.True(near >= 3, $"{near} renderers left by the {tag} volume");
+    }
+
     [Fact]
     public void TouchControlsDriveThePlayerWithTheMouseAsFinger()
     {
