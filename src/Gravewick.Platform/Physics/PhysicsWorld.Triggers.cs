@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
     private void DetectTriggers()
     {
         generation++;
-        movers.Sort(ById.Instance);
+        SortById(movers);
         for (int i = 0; i < triggers.Count; i++)
         {
             var t = triggers[i];
@@ -123,12 +123,23 @@ public sealed partial class PhysicsWorld
         proxies.Clear();
     }
 
-    /// <summary>Orders colliders by when they first joined, so events come in a repeatable order.</summary>
-    private sealed class ById : IComparer<Collider>
+    /// <summary>
+    /// Orders colliders by when they first joined, so events come in a repeatable order. The list
+    /// arrives nearly in order, and the library sort would wrap its comparer in a new delegate.
+    /// </summary>
+    private static void SortById(List<Collider> list)
     {
-        public static readonly ById Instance = new();
-
-        public int Compare(Collider? a, Collider? b) => a!.id.CompareTo(b!.id);
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].id > c.id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 
     private static bool Moves(RigidBody body) => body.MotionType != MotionType.Static;
