@@ -15,11 +15,15 @@ public sealed class InputState
     private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
     private const float StickDeadZone = 0.19f;
 
-    /// <summary>Axis units per pixel of mouse motion.</summary>
-    public const float MouseAxisPerPixel = 0.1f;
+    /// <summary>
+    /// Axis units per pixel of mouse motion. The look camera multiplies the axis by a gain of a
+    /// few hundred that also serves the touch-pad, so one pixel must be a small fraction of a unit:
+    /// at the default gain of 250 a pixel turns the view a quarter of a degree.
+    /// </summary>
+    public const float MouseAxisPerPixel = 0.001f;
 
-    /// <summary>Look axis units per second at full deflection of the right stick.</summary>
-    public const float StickLookRate = 40f;
+    /// <summary>Look axis units per second at full deflection of the right stick (about 180 degrees a second at the look's default gain).</summary>
+    public const float StickLookRate = 0.72f;
 
     /// <summary>How fast the smoothed movement axes follow keys (units per second).</summary>
     public const float AxisSensitivity = 3f;
