@@ -40,14 +40,17 @@ public sealed class PhysicsDemoDoor : Behaviour
     private IEnumerator Swing(ClipPlayer player)
     {
         var state = player[Clip];
+        // The waits are made once: the door swings for ever and its frames allocate nothing.
+        var shut = new WaitSeconds(HoldClosed);
+        var open = new WaitSeconds(HoldOpen);
         while (true)
         {
-            yield return new WaitSeconds(HoldClosed);
+            yield return shut;
             state.Speed = 1f;
             player.Play(Clip);
             while (player.IsPlaying) yield return null;
             TimesOpened++;
-            yield return new WaitSeconds(HoldOpen);
+            yield return open;
             state.Speed = -1f;
             player.Play(Clip);
             while (player.IsPlaying) yield return null;
