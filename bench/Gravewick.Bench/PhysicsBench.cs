@@ -5,16 +5,18 @@ using Gravewick.Platform;
 namespace Gravewick.Bench;
 
 /// <summary>
-/// A house-sized level (rooms, furniture, trigger volumes), 50 loose bodies and the player's
-/// controller: our fixed step (transform sync, simulation, write-back, trigger detection)
-/// against the rigid-body world's own step on the very same bodies.
+/// A house-sized level (rooms, furniture, trigger volumes), 50 loose bodies, the player's
+/// controller and ten patrolling agents: our fixed step (transform sync, simulation, write-back,
+/// trigger detection) against the rigid-body world's own step on the very same bodies, the agents'
+/// walk that comes before it in a frame, a whole frame, and one path query across the house.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 5)]
+[SimpleJob(launchCount: 3, warmupCount: 3, iterationCount: 10)]
 public class PhysicsBench
 {
-    private PhysicsWorld ours = null!;
-    private PhysicsWorld bare = null!;
+    private readonly List<Vector3> corners = new(64);
+    private HouseLevel ours = null!;
+    private HouseLevel bare = null!;
 
     /// <summary>Whether resting bodies may sleep: false keeps all 50 simulated every step.</summary>
     [Params(false, true)]
@@ -25,23 +27,68 @@ public class PhysicsBench
     {
         bare = HouseLevel.Build(Sleeping);
         ours = HouseLevel.Build(Sleeping);
+        if (!ours.Navigation.Pathfinder!.FindPath(HouseLevel.PathStart, HouseLevel.PathEnd, corners))
+            throw new InvalidOperationException("the house has no way across");
     }
 
+    /// <summary>The rigid-body world's own step, nothing else.</summary>
     [Benchmark(Baseline = true)]
-    public void JitterWorldStep() => bare.Native.Step(0.02f, false);
+    public void JitterWorldStep() => bare.Physics.Native.Step(0.02f, false);
 
+    /// <summary>Our fixed step of the same level.</summary>
     [Benchmark]
-    public void PhysicsWorldStep() => ours.FixedStep(0.02f);
+    public void PhysicsWorldStep() => ours.Physics.FixedStep(0.02f);
+
+    /// <summary>The agents' walk of one frame, which runs before the physics step and moves ten transforms.</summary>
+    [Benchmark]
+    public void AgentsWalk() => ours.Navigation.AfterUpdate();
+
+    /// <summary>The agents walk, then our fixed step sees a level whose transforms changed.</summary>
+    [Benchmark]
+    public void AgentsWalkThenPhysicsStep()
+    {
+        ours.Navigation.AfterUpdate();
+        ours.Physics.FixedStep(0.02f);
+    }
+
+    /// <summary>A whole frame at 50 frames a second (behaviours, agents, one fixed step).</summary>
+    [Benchmark]
+    public void Frame() => ours.Runtime.Tick(0.02f);
+
+    /// <summary>One path query from the first room to the one diagonally across, with smoothing.</summary>
+    [Benchmark]
+    public int PathAcrossTheHouse()
+    {
+        ours.Navigation.Pathfinder!.FindPath(HouseLevel.PathStart, HouseLevel.PathEnd, corners);
+        return corners.Count;
+    }
 }
 
-/// <summary>Builds the benchmark level in a runtime of its own and lets it settle.</summary>
-public static class HouseLevel
+/// <summary>The benchmark level in a runtime of its own, settled.</summary>
+public sealed class HouseLevel
 {
-    public static PhysicsWorld Build(bool sleeping)
+    /// <summary>A free corner of the first room.</summary>
+    public static readonly Vector3 PathStart = new(-9.5f, 0f, -9.5f);
+
+    /// <summary>A free corner of the room diagonally across.</summary>
+    public static readonly Vector3 PathEnd = new(6.5f, 0f, 6.5f);
+
+    private HouseLevel(Runtime runtime)
+    {
+        Runtime = runtime;
+        Physics = runtime.GetSystem<PhysicsWorld>();
+        Navigation = runtime.GetSystem<NavigationSystem>();
+    }
+
+    public Runtime Runtime { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+
+    public static HouseLevel Build(bool sleeping)
     {
         var rt = new Runtime();
-        var world = rt.GetSystem<PhysicsWorld>();
-        world.AllowSleeping = sleeping;
+        var level = new HouseLevel(rt);
+        level.Physics.AllowSleeping = sleeping;
         Solid(rt, "floor", new Vector3(0, -0.5f, 0), new Vector3(24, 1, 24));
         Solid(rt, "ceiling", new Vector3(0, 3.1f, 0), new Vector3(24, 0.2f, 24));
         for (int side = 0; side < 4; side++)
@@ -78,9 +125,24 @@ public static class HouseLevel
         cc.Radius = 0.4f;
         cc.Height = 1.8f;
         cc.Center = new Vector3(0, 0.9f, 0);
-        for (int i = 0; i < 300; i++) rt.Tick(0.02f);
-        return world;
+        level.Navigation.Rebake();
+        // Each agent patrols between a free corner of one room and one of a room four further on.
+        for (int i = 0; i < 10; i++)
+        {
+            var a = RoomCorner(i % 9);
+            var b = RoomCorner((i + 4) % 9) + new Vector3(0.5f, 0f, 0f);
+            var o = rt.CreateObject($"demon_{i}", a, Quaternion.Identity);
+            o.AddComponent<NavAgent>().StoppingDistance = 0.3f;
+            o.AddComponent(new NavBenchPatrol { A = a, B = b });
+        }
+        for (int i = 0; i < 600; i++) rt.Tick(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) rt.Tick(0.02f);
+        Console.WriteLine($"// managed bytes per frame in steady state (sleeping {sleeping}): {(GC.GetAllocatedBytesForCurrentThread() - before) / 600.0}");
+        return level;
     }
+
+    private static Vector3 RoomCorner(int room) => new(-8 + room / 3 * 8 - 1.5f, 0f, -8 + room % 3 * 8 - 1.5f);
 
     private static SceneObject Solid(Runtime rt, string name, Vector3 pos, Vector3 size, Quaternion? rot = null)
     {

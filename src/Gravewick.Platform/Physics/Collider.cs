@@ -31,6 +31,7 @@ public abstract class Collider : Behaviour
     internal Quaternion appliedRotation = Quaternion.Identity;
     internal int shapeVersion = -1;
     internal int poseVersion = -1;
+    internal int movedStamp;
     internal Vector3 seenScale;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>

@@ -16,8 +16,8 @@ public sealed partial class PhysicsWorld
     public override void FixedStep(float dt)
     {
         if (dt <= 0f) return;
-        SyncShapes();
-        SyncStatics(teleportKinematic: false);
+        SyncColliders();
+        for (int i = 0; i < rigidbodies.Count; i++) ApplyFlags(rigidbodies[i]);
         PrepareBodies(dt);
         world.Step(dt, false);
         FinishBodies();
@@ -36,16 +36,26 @@ public sealed partial class PhysicsWorld
             joined.Clear();
         }
         if (queryStamp == Transform.ChangeStamp) return;
-        SyncStatics(teleportKinematic: true);
+        SyncForQueryPoses();
         queryStamp = Transform.ChangeStamp;
     }
 
-    /// <summary>Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed.</summary>
-    private void SyncShapes()
+    /// <summary>
+    /// Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed, and places
+    /// static colliders whose transforms moved. One cheap look per collider: a collider whose
+    /// transform and fields are as last applied is passed over.
+    /// </summary>
+    private void SyncColliders()
     {
         joined.Clear();
-        for (int i = 0; i < colliders.Count; i++) SyncShape(colliders[i]);
-        for (int i = 0; i < rigidbodies.Count; i++) ApplyFlags(rigidbodies[i]);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform.Version == c.shapeVersion && c.IsTrigger == c.appliedTrigger && c.RawSize == c.appliedRaw
+                && c.LocalCenter == c.appliedCenter) continue;
+            SyncShape(c);
+            if (c.attached is null && c is not CharacterController && c.registered) PlaceStatic(c, teleport: false);
+        }
     }
 
     /// <summary>Hands a body's kinematic, gravity and mass fields to the simulation.</summary>
@@ -107,38 +117,15 @@ public sealed partial class PhysicsWorld
         queryStamp = -1;
     }
 
-    /// <summary>Places static colliders (and, between steps, kinematic bodies) where their transforms are.</summary>
-    private void SyncStatics(bool teleportKinematic)
+    /// <summary>Places static colliders and kinematic bodies where their transforms are, before a query made between steps.</summary>
+    private void SyncForQueryPoses()
     {
-        var tree = world.DynamicTree;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.attached != null) continue;
-            int version = c.Transform.Version;
-            if (version == c.poseVersion) continue;
-            if (c is CharacterController && !teleportKinematic) continue;
-            c.poseVersion = version;
-            var body = c.body!;
-            Vector3 pos;
-            Quaternion rot;
-            if (c is CharacterController cc)
-            {
-                pos = cc.CapsuleCentre;
-                rot = Quaternion.Identity;
-            }
-            else
-            {
-                StaticPose(c, out pos, out rot);
-            }
-            if (pos == c.appliedPosition && rot == c.appliedRotation) continue;
-            c.appliedPosition = pos;
-            c.appliedRotation = rot;
-            body.Position = pos;
-            body.Orientation = rot;
-            if (teleportKinematic) tree.Update(c.shape!);
+            if (c.attached is null) PlaceStatic(c, teleport: true);
         }
-        if (!teleportKinematic) return;
+        var tree = world.DynamicTree;
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
@@ -162,7 +149,39 @@ public sealed partial class PhysicsWorld
             body.Position = pos;
             body.Orientation = rot;
             for (int s = 0; s < body.Shapes.Count; s++) tree.Update(body.Shapes[s]);
+            MarkMoved(body);
         }
+    }
+
+    /// <summary>
+    /// Puts a collider without a rigid body where its transform is. In a step the simulation moves
+    /// the character's capsule; between steps (<paramref name="teleport"/>) it is placed too.
+    /// </summary>
+    private void PlaceStatic(Collider c, bool teleport)
+    {
+        int version = c.Transform.Version;
+        if (version == c.poseVersion) return;
+        if (c is CharacterController && !teleport) return;
+        c.poseVersion = version;
+        Vector3 pos;
+        Quaternion rot;
+        if (c is CharacterController cc)
+        {
+            pos = cc.CapsuleCentre;
+            rot = Quaternion.Identity;
+        }
+        else
+        {
+            StaticPose(c, out pos, out rot);
+        }
+        if (pos == c.appliedPosition && rot == c.appliedRotation) return;
+        c.appliedPosition = pos;
+        c.appliedRotation = rot;
+        var body = c.body!;
+        body.Position = pos;
+        body.Orientation = rot;
+        if (teleport) world.DynamicTree.Update(c.shape!);
+        MarkMoved(c);
     }
 
     /// <summary>Gives kinematic bodies the velocity that carries them to their transforms within the step.</summary>
@@ -186,16 +205,18 @@ public sealed partial class PhysicsWorld
                     body.Orientation = rot;
                     rb.writtenPosition = pos;
                     rb.writtenRotation = rot;
+                    MarkMoved(body);
                 }
                 continue;
             }
             DriveKinematic(body, rb.stepStartPosition, rb.stepStartRotation, t.Position, t.Rotation, inv);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < controllers.Count; i++)
         {
-            if (colliders[i] is not CharacterController cc || cc.body is null) continue;
-            if (cc.Transform.Version == cc.driveVersion) continue;
+            var cc = controllers[i];
+            if (cc.body is null || cc.Transform.Version == cc.driveVersion) continue;
             DriveKinematic(cc.body, cc.stepStartPosition, Quaternion.Identity, cc.CapsuleCentre, Quaternion.Identity, inv);
+            MarkMoved(cc);
         }
     }
 
@@ -236,6 +257,7 @@ public sealed partial class PhysicsWorld
             {
                 var pos = t.Position;
                 var rot = t.Rotation;
+                if (pos != rb.stepStartPosition || rot != rb.stepStartRotation) MarkMoved(body);
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 body.Position = pos;
@@ -258,12 +280,13 @@ public sealed partial class PhysicsWorld
             rb.writtenPosition = t.Position;
             rb.writtenRotation = t.Rotation;
             rb.seenVersion = t.Version;
+            MarkMoved(body);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < controllers.Count; i++)
         {
-            if (colliders[i] is not CharacterController cc || cc.body is null) continue;
+            var cc = controllers[i];
             var body = cc.body;
-            if (cc.Transform.Version == cc.driveVersion) continue;
+            if (body is null || cc.Transform.Version == cc.driveVersion) continue;
             var pos = cc.CapsuleCentre;
             body.Velocity = JVector.Zero;
             body.Position = pos;

@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private readonly List<Collider> colliders = new(512);
     private readonly List<Rigidbody> rigidbodies = new(128);
     private readonly List<Collider> joined = new(64);
+    private readonly List<CharacterController> controllers = new(4);
+    private readonly List<Collider> triggers = new(64);
     private int nextId;
 
     /// <summary>Makes an empty world with the game's gravity, solved single-threaded and repeatably.</summary>
@@ -61,6 +63,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         if (c.id == 0) c.id = ++nextId;
         c.registered = true;
         InsertById(colliders, c);
+        if (c is CharacterController cc) controllers.Add(cc);
         AttachShape(c);
         joined.Add(c);
         queryStamp = -1;
@@ -72,6 +75,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         DetachShape(c);
         c.registered = false;
         colliders.Remove(c);
+        if (c is CharacterController cc) controllers.Remove(cc);
         queryStamp = -1;
     }
 
@@ -143,7 +147,15 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         return null;
     }
 
+    /// <summary>Gives a collider its shape, on its rigid body or a static body of its own.</summary>
     private void AttachShape(Collider c)
+    {
+        AttachShapeTo(c);
+        if (c.appliedTrigger) InsertById(triggers, c);
+        MarkMoved(c);
+    }
+
+    private void AttachShapeTo(Collider c)
     {
         var t = c.Transform;
         c.seenScale = t.LossyScale;
@@ -204,6 +216,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     {
         var body = c.body;
         if (body is null) return;
+        if (c.appliedTrigger) triggers.Remove(c);
         if (c.attached is { } rb && rb.body == body)
         {
             body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);

@@ -157,6 +157,8 @@ public class RigidbodyTests : PhysicsTest
     [Fact]
     public void SteadyStepsAllocateNothing()
     {
+        // Awake bodies all move a little every step, so the volume has many movers to sort through.
+        World.AllowSleeping = false;
         Floor();
         for (int i = 0; i < 10; i++) Body(Box($"b{i}", new Vector3(i, 2, 0), Vector3.One));
         Box("zone", Vector3.Zero, new Vector3(30, 5, 30), trigger: true);
