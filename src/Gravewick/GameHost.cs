@@ -79,6 +79,11 @@ public static class GameHost
 
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
 
+        // The first scene is read and checked on a worker thread while the window opens: most of
+        // that time is spent compiling the loader's code, which need not wait for the window.
+        var source = runtime.SceneSource!;
+        var firstScene = Task.Run(() => source.Prepare(sceneIndex));
+
         IGameBackend backend;
         try
         {
@@ -97,7 +102,7 @@ public static class GameHost
         {
             try
             {
-                runtime.LoadSceneNow(sceneIndex);
+                runtime.LoadSceneNow(sceneIndex, firstScene.GetAwaiter().GetResult());
             }
             catch (SceneLoadException e)
             {

@@ -47,6 +47,10 @@ internal static class GameServices
             prefs.SetInt("Currentlevel_C", level - 1);
             if (prefs.GetInt("Level_") < level) prefs.SetInt("Level_", level);
         }
-        if (options.Controls == "touch") Input.State.MouseActsAsTouch = true;
+        if (options.Controls == "touch")
+        {
+            Input.State.MouseActsAsTouch = true;
+            Game.GravewickGameManager.ControllerOverride = Game.ControllerType.Mobile;
+        }
     }
 }

@@ -17,6 +17,9 @@ public sealed class DemoBlinker : Behaviour
     /// <summary>The line logged by the greeting.</summary>
     public string Greeting = "hello from the core demo";
 
+    /// <summary>How many switches are logged; later ones blink silently, so a long run keeps a quiet log.</summary>
+    public int LoggedBlinks = 10;
+
     /// <summary>Switches made so far.</summary>
     public int Blinks { get; private set; }
 
@@ -33,6 +36,6 @@ public sealed class DemoBlinker : Behaviour
         if (Target == null) return;
         Target.SetActive(!Target.ActiveSelf);
         Blinks++;
-        Log.Info($"{Name}: {Target.Name} is {(Target.ActiveSelf ? "on" : "off")}");
+        if (Blinks <= LoggedBlinks) Log.Info($"{Name}: {Target.Name} is {(Target.ActiveSelf ? "on" : "off")}");
     }
 }

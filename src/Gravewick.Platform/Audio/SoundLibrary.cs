@@ -5,7 +5,8 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// Every sound of the game by name. A synthesised clip is named "synth:NAME" and made the first
-/// time it is asked for, always the same (each recipe has its own seed), then kept. Any other
+/// time it is asked for (its samples on a worker thread, ready by the time a scene plays it, or
+/// made at once if it plays sooner), always the same (each recipe has its own seed), then kept. Any other
 /// path names a WAV file under content/ (e.g. "sounds/bell.wav").
 /// <para>The synthesised sounds (numbered names are variants of one effect):</para>
 /// <list type="bullet">
@@ -35,7 +36,12 @@ public static partial class SoundLibrary
     {
         if (Made.TryGetValue(name, out var clip)) return clip;
         if (!Recipes.TryGetValue(name, out var recipe)) return null;
-        return Made.GetOrAdd(name, n => new AudioClip(Prefix + n, recipe()));
+        return Made.GetOrAdd(name, n =>
+        {
+            var made = new AudioClip(Prefix + n, recipe);
+            made.MakeInBackground();
+            return made;
+        });
     }
 
     /// <summary>Makes the samples of a synthesised sound afresh, bypassing the cache (benchmarks).</summary>

@@ -46,6 +46,9 @@ public sealed partial class Runtime
         Activate(index, SceneSource.Prepare(index));
     }
 
+    /// <summary>Loads a scene of the build list that was read and checked beforehand (on a worker thread, say).</summary>
+    public void LoadSceneNow(int index, IPreparedScene scene) => Activate(index, scene);
+
     /// <summary>Replaces the current scene with one made in code (tests and tools).</summary>
     public void LoadSceneNow(IPreparedScene scene) => Activate(-1, scene);
 

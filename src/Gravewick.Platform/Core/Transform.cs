@@ -221,9 +221,13 @@ public sealed class Transform
     /// <summary>Counts every change of any transform, so physics re-reads poses only after one.</summary>
     internal static int ChangeStamp;
 
+    /// <summary>Counts changes of this transform or a parent, so physics re-reads only what moved.</summary>
+    internal int Version;
+
     private void MarkDirty()
     {
         ChangeStamp++;
+        Version++;
         // A dirty transform's descendants are dirty too: a child refreshes its parent first.
         if (dirty) return;
         dirty = true;

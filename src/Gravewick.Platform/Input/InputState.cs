@@ -15,11 +15,15 @@ public sealed class InputState
     private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
     private const float StickDeadZone = 0.19f;
 
-    /// <summary>Axis units per pixel of mouse motion.</summary>
-    public const float MouseAxisPerPixel = 0.1f;
+    /// <summary>
+    /// Axis units per pixel of mouse motion. The look camera multiplies the axis by a gain of a
+    /// few hundred that also serves the touch-pad, so one pixel must be a small fraction of a unit:
+    /// at the default gain of 250 a pixel turns the view a quarter of a degree.
+    /// </summary>
+    public const float MouseAxisPerPixel = 0.001f;
 
-    /// <summary>Look axis units per second at full deflection of the right stick.</summary>
-    public const float StickLookRate = 40f;
+    /// <summary>Look axis units per second at full deflection of the right stick (about 180 degrees a second at the look's default gain).</summary>
+    public const float StickLookRate = 0.72f;
 
     /// <summary>How fast the smoothed movement axes follow keys (units per second).</summary>
     public const float AxisSensitivity = 3f;
@@ -59,6 +63,7 @@ public sealed class InputState
     private Vector2 pointer;
     private int mouseFinger = -1;
     private float horizontal, vertical;
+    private bool movementFromStick;
 
     private struct TouchSlot
     {
@@ -266,8 +271,10 @@ public sealed class InputState
             resolvedTouches[resolvedTouchCount++] = new Touch(t.FingerId, t.Position, t.BeganThisFrame ? Vector2.Zero : t.Position - t.FramePrevious, phase);
         }
 
-        horizontal = Smooth(horizontal, RawHorizontal, unscaledDeltaTime);
-        vertical = Smooth(vertical, RawVertical, unscaledDeltaTime);
+        bool stick = DeadZone(padAxes[(int)GamepadAxis.LeftX]) != 0f || DeadZone(padAxes[(int)GamepadAxis.LeftY]) != 0f;
+        horizontal = Smooth(horizontal, RawHorizontal, stick, unscaledDeltaTime);
+        vertical = Smooth(vertical, RawVertical, stick, unscaledDeltaTime);
+        movementFromStick = stick;
         LookX = mouseDelta.X * MouseAxisPerPixel + DeadZone(padAxes[(int)GamepadAxis.RightX]) * StickLookRate * unscaledDeltaTime;
         LookY = -mouseDelta.Y * MouseAxisPerPixel + DeadZone(padAxes[(int)GamepadAxis.RightY]) * StickLookRate * unscaledDeltaTime;
     }
@@ -326,10 +333,11 @@ public sealed class InputState
     /// <summary>Vertical look motion this frame, positive upward.</summary>
     public float LookY { get; private set; }
 
-    private float Smooth(float current, float target, float dt)
+    private float Smooth(float current, float target, bool stick, float dt)
     {
-        if (DeadZone(padAxes[(int)GamepadAxis.LeftX]) != 0f || DeadZone(padAxes[(int)GamepadAxis.LeftY]) != 0f) return target;
-        if (target == 0f) return MathUtil.MoveTowards(current, 0f, AxisGravity * dt);
+        if (stick) return target;
+        // A stick let go springs back at once; only keys ease back to rest.
+        if (target == 0f) return movementFromStick ? 0f : MathUtil.MoveTowards(current, 0f, AxisGravity * dt);
         if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
         return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
     }

@@ -14,6 +14,8 @@ public sealed class BoxCollider : Collider
 
     internal override Vector3 LocalCenter => Center;
 
+    internal override Vector4 RawSize => new(Size, 0f);
+
     internal override Vector4 ScaledSize(Vector3 s)
         => new(Positive(Size.X * s.X), Positive(Size.Y * s.Y), Positive(Size.Z * s.Z), 0f);
 

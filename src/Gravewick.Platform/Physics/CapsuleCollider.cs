@@ -17,6 +17,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override Vector3 LocalCenter => Center;
 
+    internal override Vector4 RawSize => new(Radius, Height, 0f, 0f);
+
     internal override Vector4 ScaledSize(Vector3 s) => CapsuleSize(Radius, Height, s);
 
     internal override RigidBodyShape CreateShape(Vector4 size, bool owned)

@@ -34,19 +34,21 @@ public sealed class CharacterController : Collider
     public float SkinWidth = 0.02f;
 
     internal Vector3 stepStartPosition;
+    internal int driveVersion = -1;
     private readonly ControllerHit hitReport = new();
     private readonly List<Collider> overlaps = new(8);
     private readonly List<Behaviour> receivers = new(8);
     private readonly HitRecord[] hits = new HitRecord[MaxHits];
     private int hitCount;
-    private Vector3 moveDirection;
-    private float moveLength;
+    private float stepTop;
 
     private struct HitRecord
     {
         public Collider Collider;
         public Vector3 Point;
         public Vector3 Normal;
+        public Vector3 Direction;
+        public float Length;
     }
 
     /// <summary>True when the last move ended touching ground below.</summary>
@@ -59,6 +61,8 @@ public sealed class CharacterController : Collider
     public CollisionFlags Flags { get; private set; }
 
     internal override Vector3 LocalCenter => Center;
+
+    internal override Vector4 RawSize => new(Radius, Height, 0f, 0f);
 
     internal Vector3 CapsuleCentre => Transform.Position + Center * Transform.LossyScale;
 
@@ -80,11 +84,10 @@ public sealed class CharacterController : Collider
         float skin = MathF.Max(SkinWidth, 0.001f);
         float cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * (MathF.PI / 180f));
         var start = CapsuleCentre;
-        moveLength = motion.Length();
-        moveDirection = moveLength > 1e-9f ? motion / moveLength : Vector3.Zero;
         hitCount = 0;
 
         var pos = PushOut(start, radius, half);
+        stepTop = pos.Y - half - radius + MathF.Max(StepOffset, 0f) + skin;
         var flags = Stride(pos, motion, radius, half, skin, cosSlope, StepOffset, out var end, out bool unwalkableLanding);
         if (unwalkableLanding && end.Y > pos.Y + 1e-4f && StepOffset > 0f)
         {
@@ -123,8 +126,8 @@ public sealed class CharacterController : Collider
         unwalkableLanding = false;
         if (down > 0f)
         {
-            pos = Slide(pos, new Vector3(0f, -down, 0f), radius, half, skin, cosSlope, Pass.Down, ref flags, out var landing);
-            unwalkableLanding = landing.HasValue && landing.Value.Y < cosSlope;
+            pos = Slide(pos, new Vector3(0f, -down, 0f), radius, half, skin, cosSlope, Pass.Down, ref flags, out bool steep);
+            unwalkableLanding = steep;
         }
         else if (motion.Y <= 0f)
         {
@@ -138,10 +141,12 @@ public sealed class CharacterController : Collider
     private enum Pass { Up, Across, Down, Probe }
 
     private Vector3 Slide(Vector3 pos, Vector3 delta, float radius, float half, float skin, float cosSlope, Pass pass,
-        ref CollisionFlags flags, out Vector3? landing)
+        ref CollisionFlags flags, out bool steepLanding)
     {
-        landing = null;
+        steepLanding = false;
         var original = delta;
+        float length = delta.Length();
+        var passDirection = length > 0f ? delta / length : Vector3.Zero;
         for (int i = 0; i < MaxSlides; i++)
         {
             float dist = delta.Length();
@@ -155,13 +160,16 @@ public sealed class CharacterController : Collider
             float travel = MathF.Max(0f, lambda - skin);
             if (travel > dist) travel = dist;
             if (pass != Pass.Probe) pos += dir * travel;
-            Record(other, point, normal);
+            Record(other, point, normal, passDirection, length);
             flags |= Classify(point, pos, half);
-            if (pass is Pass.Down or Pass.Probe) landing = normal;
             if (pass == Pass.Probe) break;
             var rest = delta - dir * travel;
-            bool walkable = normal.Y >= cosSlope;
-            if (pass == Pass.Down && walkable) break;
+            bool walkable = normal.Y >= cosSlope || (pass == Pass.Down && OnLedge(point, pos, cosSlope));
+            if (pass == Pass.Down)
+            {
+                steepLanding = !walkable;
+                if (walkable) break;
+            }
             var n = normal;
             if (pass == Pass.Across && !walkable)
             {
@@ -177,6 +185,19 @@ public sealed class CharacterController : Collider
             delta = rest;
         }
         return pos;
+    }
+
+    /// <summary>
+    /// A rounded bottom resting on the edge of a step touches it at a slant; the flat top just
+    /// beyond the touch tells a walkable ledge from a steep slope.
+    /// </summary>
+    private bool OnLedge(Vector3 point, Vector3 centre, float cosSlope)
+    {
+        if (point.Y > stepTop) return false;
+        var outward = new Vector3(point.X - centre.X, 0f, point.Z - centre.Z);
+        if (outward.LengthSquared() < 1e-10f) return false;
+        var origin = point + Vector3.Normalize(outward) * 0.02f + new Vector3(0f, 0.05f, 0f);
+        return world!.RaycastSolid(this, origin, -Vector3.UnitY, 0.1f, out var normal) && normal.Y >= cosSlope;
     }
 
     /// <summary>Bottom, top or side of the capsule, by where the touch is against the rounded ends.</summary>
@@ -201,7 +222,7 @@ public sealed class CharacterController : Collider
                 pos += push;
                 moved = true;
                 var n = Vector3.Normalize(push);
-                Record(overlaps[i], point, n);
+                Record(overlaps[i], point, n, Vector3.Zero, 0f);
             }
             if (!moved) break;
         }
@@ -209,12 +230,12 @@ public sealed class CharacterController : Collider
         return pos;
     }
 
-    private void Record(Collider other, Vector3 point, Vector3 normal)
+    private void Record(Collider other, Vector3 point, Vector3 normal, Vector3 direction, float length)
     {
         for (int i = 0; i < hitCount; i++)
             if (ReferenceEquals(hits[i].Collider, other)) return;
         if (hitCount == MaxHits) return;
-        hits[hitCount++] = new HitRecord { Collider = other, Point = point, Normal = normal };
+        hits[hitCount++] = new HitRecord { Collider = other, Point = point, Normal = normal, Direction = direction, Length = length };
     }
 
     private void ReportHits()
@@ -236,8 +257,8 @@ public sealed class CharacterController : Collider
             hitReport.Rigidbody = rec.Collider.attached;
             hitReport.Point = rec.Point;
             hitReport.Normal = rec.Normal;
-            hitReport.MoveDirection = moveDirection;
-            hitReport.MoveLength = moveLength;
+            hitReport.MoveDirection = rec.Direction;
+            hitReport.MoveLength = rec.Length;
             for (int i = 0; i < receivers.Count; i++)
             {
                 var b = receivers[i];

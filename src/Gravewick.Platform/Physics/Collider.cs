@@ -23,10 +23,16 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape? shape;
     internal bool appliedTrigger;
     internal Vector4 appliedSize;
+    internal Vector3 appliedCenter;
+    internal Vector4 appliedRaw;
     internal Vector3 appliedOffset;
     internal Quaternion appliedTurn = Quaternion.Identity;
     internal Vector3 appliedPosition;
     internal Quaternion appliedRotation = Quaternion.Identity;
+    internal int shapeVersion = -1;
+    internal int poseVersion = -1;
+    internal int movedStamp;
+    internal Vector3 seenScale;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => registered ? attached : GetComponentInParent<Rigidbody>();
@@ -48,6 +54,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>The shape's offset from the object's origin, in the object's own axes.</summary>
     internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>The designer's dimension fields as they stand, compared cheaply between steps.</summary>
+    internal abstract Vector4 RawSize { get; }
 
     /// <summary>The shape's dimensions after scaling, compared between steps to notice edits.</summary>
     internal abstract Vector4 ScaledSize(Vector3 lossyScale);

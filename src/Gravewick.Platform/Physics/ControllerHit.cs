@@ -29,9 +29,13 @@ public sealed class ControllerHit
     /// <summary>Surface normal at the touch, pointing toward the controller.</summary>
     public Vector3 Normal { get; internal set; }
 
-    /// <summary>Direction of the move that touched it (unit length, or zero for a standing push-out).</summary>
+    /// <summary>
+    /// Direction of the part of the move that touched it (unit length): a move is made as a rise
+    /// by the step height, a level walk and a descent, so a wall met while walking reports a level
+    /// direction and ground met while falling reports straight down. Zero for a push-out.
+    /// </summary>
     public Vector3 MoveDirection { get; internal set; }
 
-    /// <summary>Length of the move that touched it.</summary>
+    /// <summary>Length of the part of the move that touched it.</summary>
     public float MoveLength { get; internal set; }
 }

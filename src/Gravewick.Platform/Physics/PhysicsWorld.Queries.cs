@@ -16,7 +16,6 @@ public sealed partial class PhysicsWorld
     private QueryTriggers queryTriggers;
     private Collider? queryIgnore;
     private JVector sweepDirection;
-    private static readonly IComparer<Collider> ById = Comparer<Collider>.Create(static (a, b) => a.id.CompareTo(b.id));
 
     /// <summary>The first collider along a ray, within <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -64,10 +63,9 @@ public sealed partial class PhysicsWorld
             RigidBodyShape shape = owner.shape!;
             JQuaternion q = owner.body!.Orientation;
             JVector p = owner.body.Position;
-            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p)) results.Add(owner);
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p)) InsertById(results, owner);
         }
         proxies.Clear();
-        results.Sort(ById);
         return results.Count;
     }
 
@@ -133,6 +131,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>A ray against solid colliders other than <paramref name="self"/>, for the controller's ledge test.</summary>
+    internal bool RaycastSolid(Collider self, Vector3 origin, Vector3 direction, float distance, out Vector3 normal)
+    {
+        normal = Vector3.Zero;
+        queryMask = Physics.AllLayers;
+        queryTriggers = QueryTriggers.Ignore;
+        queryIgnore = self;
+        if (!world.DynamicTree.RayCast(origin, direction, distance, rayPre, rayPost, out _, out var n, out _)) return false;
+        normal = n;
+        return true;
+    }
+
     /// <summary>Solid colliders the capsule overlaps now, for pushing it out.</summary>
     internal int OverlapCapsule(Collider self, Vector3 centre, float radius, float halfLength, List<Collider> results)
     {
@@ -146,9 +156,8 @@ public sealed partial class PhysicsWorld
         var sink = new ProxySink(proxies);
         world.DynamicTree.Query(ref sink, in box);
         for (int i = 0; i < proxies.Count; i++)
-            if (AcceptForQuery(proxies[i])) results.Add(((IColliderShape)proxies[i]).Owner);
+            if (AcceptForQuery(proxies[i])) InsertById(results, ((IColliderShape)proxies[i]).Owner);
         proxies.Clear();
-        results.Sort(ById);
         return results.Count;
     }
 
@@ -163,8 +172,8 @@ public sealed partial class PhysicsWorld
         if (!NarrowPhase.MprEpa(in capsule, in shape, in qa, in qb, in pa, in pb,
                 out _, out var pointB, out var normal, out float depth, 0.01f)) return false;
         if (!(depth > 0f)) return false;
-        // The normal runs from the obstacle's deepest point toward the capsule's.
-        pushOut = (Vector3)normal * depth;
+        // The normal runs from the obstacle's deepest point to the capsule's, that is into the obstacle.
+        pushOut = -(Vector3)normal * (depth + 0.001f);
         point = pointB;
         return true;
     }

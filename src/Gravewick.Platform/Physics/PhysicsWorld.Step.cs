@@ -16,8 +16,8 @@ public sealed partial class PhysicsWorld
     public override void FixedStep(float dt)
     {
         if (dt <= 0f) return;
-        SyncShapes();
-        SyncStatics(teleportKinematic: false);
+        SyncColliders();
+        for (int i = 0; i < rigidbodies.Count; i++) ApplyFlags(rigidbodies[i]);
         PrepareBodies(dt);
         world.Step(dt, false);
         FinishBodies();
@@ -29,92 +29,108 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings the world up to the transforms before a query made between steps.</summary>
     internal void SyncForQueries()
     {
+        if (joined.Count > 0)
+        {
+            // Code that adds a collider usually sets its size next; queries see that at once.
+            for (int i = 0; i < joined.Count; i++) SyncShape(joined[i]);
+            joined.Clear();
+        }
         if (queryStamp == Transform.ChangeStamp) return;
-        SyncStatics(teleportKinematic: true);
+        SyncForQueryPoses();
         queryStamp = Transform.ChangeStamp;
     }
 
-    /// <summary>Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed.</summary>
-    private void SyncShapes()
+    /// <summary>
+    /// Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed, and places
+    /// static colliders whose transforms moved. One cheap look per collider: a collider whose
+    /// transform and fields are as last applied is passed over.
+    /// </summary>
+    private void SyncColliders()
     {
+        joined.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var t = c.Transform;
-            bool changed = c.IsTrigger != c.appliedTrigger || c.ScaledSize(t.LossyScale) != c.appliedSize;
-            if (!changed && c.attached is { } rb)
-            {
-                RelativePose(c, rb, out var offset, out var turn);
-                changed = offset != c.appliedOffset || turn != c.appliedTurn;
-            }
-            if (!changed) continue;
-            DetachShape(c);
-            AttachShape(c);
-        }
-        for (int i = 0; i < rigidbodies.Count; i++)
-        {
-            var rb = rigidbodies[i];
-            var body = rb.body!;
-            if (rb.IsKinematic != rb.appliedKinematic)
-            {
-                rb.appliedKinematic = rb.IsKinematic;
-                body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-                body.Velocity = JVector.Zero;
-                body.AngularVelocity = JVector.Zero;
-                if (!rb.IsKinematic) body.SetMassInertia(rb.EffectiveMass);
-                rb.stepStartPosition = body.Position;
-                rb.stepStartRotation = body.Orientation;
-                rb.writtenPosition = rb.Transform.Position;
-                rb.writtenRotation = rb.Transform.Rotation;
-                body.SetActivationState(true);
-            }
-            if (rb.UseGravity != rb.appliedGravity)
-            {
-                rb.appliedGravity = rb.UseGravity;
-                body.AffectedByGravity = rb.UseGravity;
-                body.SetActivationState(true);
-            }
-            if (rb.EffectiveMass != rb.appliedMass)
-            {
-                rb.appliedMass = rb.EffectiveMass;
-                if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
-            }
+            if (c.Transform.Version == c.shapeVersion && c.IsTrigger == c.appliedTrigger && c.RawSize == c.appliedRaw
+                && c.LocalCenter == c.appliedCenter) continue;
+            SyncShape(c);
+            if (c.attached is null && c is not CharacterController && c.registered) PlaceStatic(c, teleport: false);
         }
     }
 
-    /// <summary>Places static colliders (and, between steps, kinematic bodies) where their transforms are.</summary>
-    private void SyncStatics(bool teleportKinematic)
+    /// <summary>Hands a body's kinematic, gravity and mass fields to the simulation.</summary>
+    internal static void ApplyFlags(Rigidbody rb)
     {
-        var tree = world.DynamicTree;
+        var body = rb.body;
+        if (body is null) return;
+        if (rb.IsKinematic != rb.appliedKinematic)
+        {
+            rb.appliedKinematic = rb.IsKinematic;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            if (!rb.IsKinematic) body.SetMassInertia(rb.EffectiveMass);
+            // The switch happens where the transform is now (a carried box let go of mid-frame).
+            var t = rb.Transform;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            rb.stepStartPosition = rb.writtenPosition = t.Position;
+            rb.stepStartRotation = rb.writtenRotation = t.Rotation;
+            rb.seenVersion = -1;
+            body.SetActivationState(true);
+        }
+        if (rb.UseGravity != rb.appliedGravity)
+        {
+            rb.appliedGravity = rb.UseGravity;
+            body.AffectedByGravity = rb.UseGravity;
+            body.SetActivationState(true);
+        }
+        if (rb.EffectiveMass != rb.appliedMass)
+        {
+            rb.appliedMass = rb.EffectiveMass;
+            if (!rb.IsKinematic) body.SetMassInertia(rb.appliedMass);
+        }
+    }
+
+    private void SyncShape(Collider c)
+    {
+        if (!c.registered) return;
+        var t = c.Transform;
+        bool moved = t.Version != c.shapeVersion;
+        if (moved)
+        {
+            c.seenScale = t.LossyScale;
+            c.shapeVersion = t.Version;
+        }
+        var raw = c.RawSize;
+        bool changed = c.IsTrigger != c.appliedTrigger || c.LocalCenter != c.appliedCenter
+            || ((moved || raw != c.appliedRaw) && c.ScaledSize(c.seenScale) != c.appliedSize);
+        c.appliedRaw = raw;
+        if (!changed && moved && c.attached is { } rb)
+        {
+            RelativePose(c, rb, out var offset, out var turn);
+            changed = offset != c.appliedOffset || turn != c.appliedTurn;
+        }
+        if (!changed) return;
+        DetachShape(c);
+        AttachShape(c);
+        queryStamp = -1;
+    }
+
+    /// <summary>Places static colliders and kinematic bodies where their transforms are, before a query made between steps.</summary>
+    private void SyncForQueryPoses()
+    {
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.attached != null) continue;
-            var body = c.body!;
-            Vector3 pos;
-            Quaternion rot;
-            if (c is CharacterController cc)
-            {
-                if (!teleportKinematic) continue;
-                pos = cc.CapsuleCentre;
-                rot = Quaternion.Identity;
-            }
-            else
-            {
-                StaticPose(c, out pos, out rot);
-            }
-            if (pos == c.appliedPosition && rot == c.appliedRotation) continue;
-            c.appliedPosition = pos;
-            c.appliedRotation = rot;
-            body.Position = pos;
-            body.Orientation = rot;
-            if (teleportKinematic) tree.Update(c.shape!);
+            if (c.attached is null) PlaceStatic(c, teleport: true);
         }
-        if (!teleportKinematic) return;
+        var tree = world.DynamicTree;
         for (int i = 0; i < rigidbodies.Count; i++)
         {
             var rb = rigidbodies[i];
             var t = rb.Transform;
+            if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
             var pos = t.Position;
             var rot = t.Rotation;
@@ -133,7 +149,39 @@ public sealed partial class PhysicsWorld
             body.Position = pos;
             body.Orientation = rot;
             for (int s = 0; s < body.Shapes.Count; s++) tree.Update(body.Shapes[s]);
+            MarkMoved(body);
         }
+    }
+
+    /// <summary>
+    /// Puts a collider without a rigid body where its transform is. In a step the simulation moves
+    /// the character's capsule; between steps (<paramref name="teleport"/>) it is placed too.
+    /// </summary>
+    private void PlaceStatic(Collider c, bool teleport)
+    {
+        int version = c.Transform.Version;
+        if (version == c.poseVersion) return;
+        if (c is CharacterController && !teleport) return;
+        c.poseVersion = version;
+        Vector3 pos;
+        Quaternion rot;
+        if (c is CharacterController cc)
+        {
+            pos = cc.CapsuleCentre;
+            rot = Quaternion.Identity;
+        }
+        else
+        {
+            StaticPose(c, out pos, out rot);
+        }
+        if (pos == c.appliedPosition && rot == c.appliedRotation) return;
+        c.appliedPosition = pos;
+        c.appliedRotation = rot;
+        var body = c.body!;
+        body.Position = pos;
+        body.Orientation = rot;
+        if (teleport) world.DynamicTree.Update(c.shape!);
+        MarkMoved(c);
     }
 
     /// <summary>Gives kinematic bodies the velocity that carries them to their transforms within the step.</summary>
@@ -144,6 +192,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = rigidbodies[i];
             var t = rb.Transform;
+            if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
             if (!rb.appliedKinematic)
             {
@@ -156,15 +205,18 @@ public sealed partial class PhysicsWorld
                     body.Orientation = rot;
                     rb.writtenPosition = pos;
                     rb.writtenRotation = rot;
+                    MarkMoved(body);
                 }
                 continue;
             }
             DriveKinematic(body, rb.stepStartPosition, rb.stepStartRotation, t.Position, t.Rotation, inv);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < controllers.Count; i++)
         {
-            if (colliders[i] is not CharacterController cc || cc.body is null) continue;
+            var cc = controllers[i];
+            if (cc.body is null || cc.Transform.Version == cc.driveVersion) continue;
             DriveKinematic(cc.body, cc.stepStartPosition, Quaternion.Identity, cc.CapsuleCentre, Quaternion.Identity, inv);
+            MarkMoved(cc);
         }
     }
 
@@ -205,14 +257,21 @@ public sealed partial class PhysicsWorld
             {
                 var pos = t.Position;
                 var rot = t.Rotation;
+                if (pos != rb.stepStartPosition || rot != rb.stepStartRotation) MarkMoved(body);
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 body.Position = pos;
                 body.Orientation = rot;
                 rb.stepStartPosition = pos;
                 rb.stepStartRotation = rot;
+                rb.seenVersion = t.Version;
                 continue;
             }
+            // A body that fell asleep during this step still has that step's motion to hand over.
+            bool active = body.IsActive;
+            bool awakeLately = active || rb.wasActive;
+            rb.wasActive = active;
+            if (!awakeLately) continue;
             Vector3 p = body.Position;
             Quaternion q = body.Orientation;
             if (p == rb.writtenPosition && q == rb.writtenRotation) continue;
@@ -220,16 +279,20 @@ public sealed partial class PhysicsWorld
             t.Rotation = q;
             rb.writtenPosition = t.Position;
             rb.writtenRotation = t.Rotation;
+            rb.seenVersion = t.Version;
+            MarkMoved(body);
         }
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < controllers.Count; i++)
         {
-            if (colliders[i] is not CharacterController cc || cc.body is null) continue;
+            var cc = controllers[i];
             var body = cc.body;
+            if (body is null || cc.Transform.Version == cc.driveVersion) continue;
             var pos = cc.CapsuleCentre;
             body.Velocity = JVector.Zero;
             body.Position = pos;
             cc.stepStartPosition = pos;
             cc.appliedPosition = pos;
+            cc.driveVersion = cc.Transform.Version;
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<TriggerPair> sparePairs = new();
     private readonly List<TriggerEvent> events = new(64);
     private readonly List<Collider> candidates = new(64);
+    private readonly List<Collider> movers = new(128);
     private readonly List<Behaviour> receivers = new(16);
     private int generation;
 
@@ -33,33 +34,43 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Finds who is inside each trigger volume now and compares with the last step. A pair
-    /// whose collider was switched off is kept as it was: a volume switched off while someone
-    /// stands in it has not been left, and switched back on it reports a leave only if they walked
-    /// away meanwhile.
+    /// Notes that a collider moved, changed shape or joined since the last trigger check, so the
+    /// next check looks at it again. Pairs of colliders that all kept still are left as they are.
+    /// </summary>
+    private void MarkMoved(Collider c)
+    {
+        if (c.movedStamp == generation + 1) return;
+        c.movedStamp = generation + 1;
+        movers.Add(c);
+    }
+
+    /// <summary>Notes every collider of a rigid body as moved.</summary>
+    private void MarkMoved(RigidBody body)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i] is IColliderShape cs) MarkMoved(cs.Owner);
+    }
+
+    /// <summary>
+    /// Finds who is inside each trigger volume now and compares with the last step. Only what
+    /// moved since then is looked at: a volume that kept still is checked against the colliders
+    /// that moved, one that moved is checked against everything it may touch. A static collider
+    /// never sets off a static volume. A pair whose collider was switched off is kept as it was: a
+    /// volume switched off while someone stands in it has not been left, and switched back on it
+    /// reports a leave only if they walked away meanwhile.
     /// </summary>
     private void DetectTriggers()
     {
         generation++;
-        var tree = world.DynamicTree;
-        for (int i = 0; i < colliders.Count; i++)
+        SortById(movers);
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = colliders[i];
-            if (!t.IsTrigger || t.shape is null) continue;
-            var box = t.shape.WorldBoundingBox;
-            proxies.Clear();
-            var sink = new ProxySink(proxies);
-            tree.Query(ref sink, in box);
+            var t = triggers[i];
+            if (!t.registered || t.shape is null) continue;
             candidates.Clear();
-            for (int p = 0; p < proxies.Count; p++)
-            {
-                if (proxies[p] is not IColliderShape cs) continue;
-                var o = cs.Owner;
-                if (o == t || !o.registered || o.body == t.body) continue;
-                if (!Moves(t.body!) && !Moves(o.body!)) continue;
-                if (!Overlaps(t, o)) continue;
-                InsertById(candidates, o);
-            }
+            if (t.movedStamp == generation) FindAllInside(t);
+            else FindMoversInside(t);
             for (int k = 0; k < candidates.Count; k++) Touch(t, candidates[k]);
         }
         for (int i = 0; i < pairs.Count; i++)
@@ -67,10 +78,67 @@ public sealed partial class PhysicsWorld
             var pair = pairs[i];
             if (pair.Seen == generation) continue;
             if (!pair.A.registered || !pair.B.registered) continue;
+            if (pair.A.movedStamp != generation && pair.B.movedStamp != generation) continue;
             pairs.RemoveAt(i--);
             pairsByKey.Remove(Key(pair.A, pair.B));
             events.Add(new TriggerEvent(pair.A, pair.B, false));
             Recycle(pair);
+        }
+        movers.Clear();
+    }
+
+    /// <summary>Candidates of a volume that kept still: the colliders that moved and overlap it.</summary>
+    private void FindMoversInside(Collider t)
+    {
+        var box = t.shape!.WorldBoundingBox;
+        bool still = !Moves(t.body!);
+        for (int k = 0; k < movers.Count; k++)
+        {
+            var o = movers[k];
+            if (o == (object)t || !o.registered || o.shape is null || o.body == t.body) continue;
+            if (still && !Moves(o.body!)) continue;
+            var ob = o.shape.WorldBoundingBox;
+            if (JBoundingBox.Disjoint(in box, in ob) || !Overlaps(t, o)) continue;
+            candidates.Add(o);
+        }
+    }
+
+    /// <summary>Candidates of a volume that moved: all it overlaps (only moving ones for a static volume).</summary>
+    private void FindAllInside(Collider t)
+    {
+        var box = t.shape!.WorldBoundingBox;
+        bool still = !Moves(t.body!);
+        proxies.Clear();
+        var sink = new ProxySink(proxies);
+        world.DynamicTree.Query(ref sink, in box);
+        for (int p = 0; p < proxies.Count; p++)
+        {
+            if (proxies[p] is not IColliderShape cs) continue;
+            var o = cs.Owner;
+            if (o == (object)t || !o.registered || o.shape is null || o.body == t.body) continue;
+            if (still && !Moves(o.body!)) continue;
+            if (!Overlaps(t, o)) continue;
+            InsertById(candidates, o);
+        }
+        proxies.Clear();
+    }
+
+    /// <summary>
+    /// Orders colliders by when they first joined, so events come in a repeatable order. The list
+    /// arrives nearly in order, and the library sort would wrap its comparer in a new delegate.
+    /// </summary>
+    private static void SortById(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].id > c.id)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
         }
     }
 

@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private readonly World world = new();
     private readonly List<Collider> colliders = new(512);
     private readonly List<Rigidbody> rigidbodies = new(128);
+    private readonly List<Collider> joined = new(64);
+    private readonly List<CharacterController> controllers = new(4);
+    private readonly List<Collider> triggers = new(64);
     private int nextId;
 
     /// <summary>Makes an empty world with the game's gravity, solved single-threaded and repeatably.</summary>
@@ -60,7 +63,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         if (c.id == 0) c.id = ++nextId;
         c.registered = true;
         InsertById(colliders, c);
+        if (c is CharacterController cc) controllers.Add(cc);
         AttachShape(c);
+        joined.Add(c);
         queryStamp = -1;
     }
 
@@ -70,6 +75,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         DetachShape(c);
         c.registered = false;
         colliders.Remove(c);
+        if (c is CharacterController cc) controllers.Remove(cc);
         queryStamp = -1;
     }
 
@@ -96,6 +102,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         }
         rb.writtenPosition = rb.stepStartPosition = t.Position;
         rb.writtenRotation = rb.stepStartRotation = t.Rotation;
+        rb.seenVersion = -1;
         rigidbodies.Add(rb);
         // Colliders already in the world below this body now move with it.
         for (int i = 0; i < colliders.Count; i++)
@@ -140,11 +147,23 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         return null;
     }
 
+    /// <summary>Gives a collider its shape, on its rigid body or a static body of its own.</summary>
     private void AttachShape(Collider c)
     {
+        AttachShapeTo(c);
+        if (c.appliedTrigger) InsertById(triggers, c);
+        MarkMoved(c);
+    }
+
+    private void AttachShapeTo(Collider c)
+    {
         var t = c.Transform;
-        var size = c.ScaledSize(t.LossyScale);
+        c.seenScale = t.LossyScale;
+        c.shapeVersion = c.poseVersion = -1;
+        var size = c.ScaledSize(c.seenScale);
         c.appliedSize = size;
+        c.appliedCenter = c.LocalCenter;
+        c.appliedRaw = c.RawSize;
         c.appliedTrigger = c.IsTrigger;
         if (c is CharacterController cc)
         {
@@ -157,6 +176,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             var pos = cc.CapsuleCentre;
             body.Position = pos;
             c.appliedPosition = cc.stepStartPosition = pos;
+            cc.driveVersion = -1;
             c.shape = c.CreateShape(size, owned: true);
             body.AddShape(c.shape);
             c.body = body;
@@ -196,6 +216,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     {
         var body = c.body;
         if (body is null) return;
+        if (c.appliedTrigger) triggers.Remove(c);
         if (c.attached is { } rb && rb.body == body)
         {
             body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);

@@ -14,6 +14,8 @@ public sealed class SphereCollider : Collider
 
     internal override Vector3 LocalCenter => Center;
 
+    internal override Vector4 RawSize => new(Radius, 0f, 0f, 0f);
+
     internal override Vector4 ScaledSize(Vector3 s)
         => new(MathF.Max(MathF.Abs(Radius) * MaxAbs(MaxAbs(s.X, s.Y), s.Z), 0.001f), 0f, 0f, 0f);
 

@@ -50,8 +50,8 @@ public class InputScriptTests
         input.NewFrame();
         script.Apply(input, 0.1f);
         input.Resolve(0.05f);
-        Assert.Equal(4.2f, input.LookX, 4);
-        Assert.Equal(1f, input.LookY, 4);
+        Assert.Equal(42 * InputState.MouseAxisPerPixel, input.LookX, 6);
+        Assert.Equal(10 * InputState.MouseAxisPerPixel, input.LookY, 6);
 
         input.NewFrame();
         script.Apply(input, 0.25f);

@@ -190,3 +190,25 @@ public sealed class InputStateTests : RuntimeTest, IDisposable
         Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
     }
 }
+
+public class StickReleaseTests : RuntimeTest
+{
+    [Fact]
+    public void MovementStopsAtOnceWhenTheStickIsLetGoButEasesAfterAKey()
+    {
+        Input.State.NewFrame();
+        Input.State.SetGamepadAxis(GamepadAxis.LeftY, -1f);
+        Rt.Tick(0.02f);
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
+        Input.State.NewFrame();
+        Input.State.SetGamepadAxis(GamepadAxis.LeftY, 0f);
+        Rt.Tick(0.02f);
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+
+        for (int i = 0; i < 50; i++) { Input.State.NewFrame(); Input.State.SetKey(Key.W, true); Rt.Tick(0.02f); }
+        Input.State.NewFrame();
+        Input.State.SetKey(Key.W, false);
+        Rt.Tick(0.02f);
+        Assert.InRange(Input.GetAxis("Vertical"), 0.9f, 0.95f);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Gravewick.Game;
+using Gravewick.Platform;
+
+namespace Gravewick.Bench;
+
+/// <summary>
+/// The playground at 50 frames a second while the player walks in circles and looks around with a
+/// warning and a blood flash on screen: a whole logic frame (one physics step included) against
+/// the physics step alone.
+/// </summary>
+[MemoryDiagnoser]
+public class PlayerFrameBench
+{
+    private Runtime runtime = null!;
+    private PhysicsWorld physics = null!;
+    private int frame;
+
+    private static string RepoContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Gravewick.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Assets.ContentRoot = RepoContent();
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        runtime = new Runtime { SceneSource = SceneFiles.Load() };
+        runtime.SceneSource.TryResolve("Playground", out int index);
+        runtime.LoadSceneNow(index);
+        physics = runtime.GetSystem<PhysicsWorld>();
+        for (int i = 0; i < 100; i++) Frame();
+    }
+
+    /// <summary>Walking and looking.</summary>
+    [Benchmark]
+    public void Frame() => Step(startEffects: false);
+
+    /// <summary>The same with a warning and a blood flash started every 3 s, so one is always running.</summary>
+    [Benchmark]
+    public void FrameWithWarnings() => Step(startEffects: true);
+
+    private void Step(bool startEffects)
+    {
+        var input = Input.State;
+        input.NewFrame();
+        input.SetKey(Key.W, true);
+        input.SetKey(Key.D, frame % 100 < 50);
+        input.AddMouseMotion(new Vector2(2f, frame % 2 == 0 ? 1f : -1f));
+        if (startEffects && frame % 150 == 0)
+        {
+            GameCanvas.Instance.Show_Warning("The door is locked");
+            GameCanvas.Instance.Show_Blood_Effect();
+        }
+        frame++;
+        runtime.Tick(0.02f);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PhysicsStepOnly() => physics.FixedStep(0.02f);
+}

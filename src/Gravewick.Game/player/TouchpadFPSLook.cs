@@ -1,0 +1,135 @@
+using System.Numerics;
+using Gravewick.Platform;
+
+namespace Gravewick.Game;
+
+/// <summary>
+/// Turns the first-person view after all objects have updated: mouse motion (or the touch-pad in
+/// touch mode) scaled by the saved sensitivity feeds a yaw and a clamped pitch, the camera eases
+/// toward them by a fixed fraction per frame, sits on the view target and jitters while a shake
+/// impulse decays.
+/// </summary>
+public sealed class TouchpadFPSLook : Behaviour
+{
+    /// <summary>The look camera of the running scene.</summary>
+    public static TouchpadFPSLook Instance { get; private set; } = null!;
+
+    /// <summary>Head-height point on the player whose world position the camera takes; while missing the look does nothing.</summary>
+    public Transform? viewTarget;
+
+    /// <summary>Yaw gain.</summary>
+    public float horizontalRotationSpeed = 250f;
+
+    /// <summary>Pitch gain.</summary>
+    public float verticalRotationSpeed = 150f;
+
+    /// <summary>Smoothing; larger is smoother.</summary>
+    public float rotationDampening = 0.75f;
+
+    /// <summary>Lowest pitch in degrees (negative looks up).</summary>
+    public float minVerticalAngle = -60f;
+
+    /// <summary>Highest pitch in degrees (positive looks down).</summary>
+    public float maxVerticalAngle = 60f;
+
+    /// <summary>Current shake strength; others set it, the look decays it.</summary>
+    public float fCamShakeImpulse = 0f;
+
+    /// <summary>The camera on this object, taken before the first frame.</summary>
+    public Camera? camera;
+
+    private float h;
+    private float v;
+    private Quaternion newRotation;
+    private Quaternion smoothRotation;
+    private Vector3 newPosition;
+    private Transform cameraTransform = null!;
+
+    /// <summary>Accumulated yaw in degrees.</summary>
+    internal float Yaw => h;
+
+    /// <summary>Accumulated pitch in degrees.</summary>
+    internal float Pitch => v;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart() => Initialize();
+
+    private void Initialize()
+    {
+        cameraTransform = Transform;
+        camera = GetComponent<Camera>();
+        var e = cameraTransform.EulerAngles;
+        h = e.Y;
+        v = e.X;
+        // The eased orientation starts where the first target will be, so the view does not swing in.
+        smoothRotation = Geometry.Euler(ClampAngle(v, minVerticalAngle, maxVerticalAngle), ClampAngle(h, -360f, 360f), 0f);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (viewTarget is null) return;
+
+        float dt = Time.DeltaTime;
+        if (GravewickGameManager.Instance.controllerType == ControllerType.Mobile)
+        {
+            var pad = Touchpad.Instance;
+            // Touch-pad values are pixels per event, so frame time makes the turn rate frame-rate independent.
+            h += pad.HorizontalValue * horizontalRotationSpeed * dt * Sensitivity();
+            v -= pad.VerticalValue * verticalRotationSpeed * dt * Sensitivity();
+        }
+        else
+        {
+            // Mouse motion is already per frame.
+            h += Input.GetAxis("Mouse X") * horizontalRotationSpeed * Sensitivity();
+            v -= Input.GetAxis("Mouse Y") * verticalRotationSpeed * Sensitivity();
+        }
+
+        h = ClampAngle(h, -360f, 360f);
+        v = ClampAngle(v, minVerticalAngle, maxVerticalAngle);
+        newRotation = Geometry.Euler(v, h, 0f);
+        smoothRotation = Quaternion.Slerp(smoothRotation, newRotation, TimeSignature(100f / rotationDampening));
+        var eased = Geometry.ToEuler(smoothRotation);
+        smoothRotation = Geometry.Euler(eased.X, eased.Y, 0f);
+
+        newPosition = viewTarget.Position;
+        cameraTransform.Position = newPosition;
+        cameraTransform.Rotation = smoothRotation;
+
+        if (fCamShakeImpulse > 0f) shakeCamera();
+    }
+
+    /// <summary>
+    /// One step of the shake: the main camera jumps by up to a quarter of the impulse on each of its
+    /// axes (for this frame only, the next look step puts it back) and the impulse decays.
+    /// </summary>
+    public void shakeCamera()
+    {
+        var main = Camera.Main;
+        if (main is not null)
+        {
+            var t = main.Transform;
+            float dx = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
+            float dy = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
+            float dz = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
+            t.Position += t.Right * (dx * 0.25f) + t.Up * (dy * 0.25f) + t.Forward * (dz * 0.25f);
+        }
+        fCamShakeImpulse -= 4f * Time.DeltaTime * fCamShakeImpulse;
+        if (fCamShakeImpulse < 0.01f) fCamShakeImpulse = 0f;
+    }
+
+    // Read afresh at every use, so a change in the settings turns the view differently next frame.
+    private static float Sensitivity()
+        => PreferenceStore.Current.GetFloat(PreferenceKeys.MouseSensitivity, PreferenceKeys.MouseSensitivityDefault);
+
+    /// <summary>Wraps once below -360 or above 360, then clamps.</summary>
+    internal static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < -360f) angle += 360f;
+        if (angle > 360f) angle -= 360f;
+        return MathUtil.Clamp(angle, min, max);
+    }
+
+    /// <summary>Fraction of the remaining angle eased per frame for a speed setting.</summary>
+    internal static float TimeSignature(float speed) => 1f / (80f * MathF.Exp(-0.02f * speed) + 1f);
+}

@@ -1,0 +1,50 @@
+using Gravewick.Platform;
+
+namespace Gravewick.Game;
+
+public sealed partial class GameCanvas
+{
+    /// <summary>Stops the player and the look, freezes time and shows the pause screen.</summary>
+    public void Click_Pause()
+    {
+        HeroPlayerScript.Instance.DeactivatePlayer();
+        TouchpadFPSLook.Instance.Enabled = false;
+        Time.TimeScale = 0f;
+        Panel_Pause.SetActive(true);
+        Panel_GameUI.SetActive(false);
+    }
+
+    /// <summary>Gives control back, unfreezes time and shows the heads-up display.</summary>
+    public void Click_Continue()
+    {
+        HeroPlayerScript.Instance.ActivatePlayerInputs();
+        TouchpadFPSLook.Instance.Enabled = true;
+        Time.TimeScale = 1f;
+        Panel_Pause.SetActive(false);
+        Panel_GameUI.SetActive(true);
+    }
+
+    /// <summary>Opens the settings from the pause screen; time stays as it is.</summary>
+    public void Click_Settings()
+    {
+        Panel_Settings.SetActive(true);
+        Panel_Pause.SetActive(false);
+    }
+
+    /// <summary>Back from the settings to the pause screen.</summary>
+    public void Click_Close_Settings()
+    {
+        Panel_Settings.SetActive(false);
+        Panel_Pause.SetActive(true);
+    }
+
+    /// <summary>Reloads the scene being played.</summary>
+    public void Click_Restart()
+    {
+        Time.TimeScale = 1f;
+        Runtime.Current.LoadScene(Runtime.Current.ActiveSceneIndex);
+    }
+
+    /// <summary>Loads the main menu; the menu resets the time scale itself.</summary>
+    public void Click_BacktoMenu() => Runtime.Current.LoadScene("Scene_MainMenu");
+}
