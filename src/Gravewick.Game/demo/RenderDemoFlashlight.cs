@@ -15,6 +15,12 @@ public sealed class RenderDemoFlashlight : Behaviour
     /// <summary>The toggle that shows whether the flashlight is on.</summary>
     public UiToggle? Toggle;
 
+    /// <summary>The toggle's label, which says whether the flashlight is on.</summary>
+    public UiText? StateText;
+
+    /// <summary>The label's words while on and while off.</summary>
+    public string OnText = "Switched on", OffText = "Switched off";
+
     /// <summary>The slider that sets the beam's power (its value is the light's intensity).</summary>
     public UiSlider? Power;
 
@@ -55,6 +61,7 @@ public sealed class RenderDemoFlashlight : Behaviour
             lit = Beam.Enabled;
         }
         Toggle?.SetIsOnWithoutNotify(lit);
+        ShowState();
         Power?.SetValueWithoutNotify(power);
         Charge = MathUtil.Clamp01(Charge);
         Show();
@@ -65,6 +72,12 @@ public sealed class RenderDemoFlashlight : Behaviour
     {
         lit = on;
         if (Beam != null) Beam.Enabled = on;
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        if (StateText != null) StateText.Text = lit ? OnText : OffText;
     }
 
     /// <summary>Sets the beam's power (the light's intensity at full charge).</summary>

@@ -78,6 +78,7 @@ public sealed class LightingDemoHudTests : RuntimeTest, IDisposable
 
         Click(990, 74);
         Assert.False(Light("/Eye/Flashlight").Enabled);
+        Assert.Equal("Switched off", Rt.Find("/Hud/Controls/ToggleLabel")!.GetComponent<UiText>()!.Text);
         float off = flashlight.Charge;
         Frames(50);
         Assert.True(flashlight.Charge > off, "the battery recharges while the flashlight is off");
