@@ -43,7 +43,9 @@ public abstract class Component
     /// <summary>True when the component exists and is not destroyed.</summary>
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyed;
 
-    public override bool Equals(object? obj) => obj is Component c ? this == c : obj is null && IsDestroyed;
+    // Identity, so that lists and dictionaries never mistake one destroyed entry for another;
+    // the == operator is what reads a destroyed entry as missing.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
 }

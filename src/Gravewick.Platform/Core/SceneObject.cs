@@ -165,7 +165,9 @@ public sealed class SceneObject
     /// <summary>True when the object exists and is not destroyed.</summary>
     public static implicit operator bool(SceneObject? o) => o is not null && !o.destroyed;
 
-    public override bool Equals(object? obj) => obj is SceneObject o ? this == o : obj is null && destroyed;
+    // Identity, so that lists and dictionaries never mistake one destroyed entry for another;
+    // the == operator is what reads a destroyed entry as missing.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
     public override string ToString() => Name;
 }

@@ -26,3 +26,20 @@ public class FindTests : RuntimeTest
         Assert.Null(Rt.FindObjectOfType<Probe>());
     }
 }
+
+public class MissingEntryTests : RuntimeTest
+{
+    [Fact]
+    public void DestroyedEntriesReadAsMissingButCollectionsKeepThemApart()
+    {
+        var a = new SceneObject("a").AddComponent<Probe>();
+        var b = new SceneObject("b").AddComponent<Probe>();
+        var list = new List<Probe> { a, b };
+        Rt.Destroy(a.SceneObject);
+        Rt.Destroy(b.SceneObject);
+        Assert.True(a == b && a == null);
+        list.Remove(b);
+        Assert.Same(a, Assert.Single(list));
+        Assert.False(new HashSet<SceneObject> { a.SceneObject }.Contains(b.SceneObject));
+    }
+}
