@@ -40,6 +40,6 @@ public class MissingEntryTests : RuntimeTest
         Assert.True(a == b && a == null);
         list.Remove(b);
         Assert.Same(a, Assert.Single(list));
-        Assert.False(new HashSet<SceneObject> { a.SceneObject }.Contains(b.SceneObject));
+        Assert.DoesNotContain(b!.SceneObject, new HashSet<SceneObject> { a!.SceneObject });
     }
 }
