@@ -22,8 +22,14 @@ internal sealed class NavJumpSearch
     private readonly bool[] walkable;
     private readonly float[] heights;
 
-    /// <summary>Walkable cells away from the grid's edge whose walkable neighbours all share their height: there jumps may pass.</summary>
-    private readonly bool[] level;
+    /// <summary>
+    /// Per walkable cell, where a jump must stop: bit k (a straight direction) when a cell reached
+    /// going k has a corner beside it to turn round, and <see cref="Uneven"/> (with all four) when
+    /// the cell is on the grid's edge or a walkable neighbour has another height.
+    /// </summary>
+    private readonly byte[] stops;
+
+    private const byte Uneven = 0x1F;
 
     /// <summary>Step in the cell index for each direction of <see cref="NavGrid.StepX"/>.</summary>
     private readonly int[] offset = new int[8];
@@ -48,25 +54,33 @@ internal sealed class NavJumpSearch
         heights = grid.Heights;
         int n = grid.CellCount;
         for (int k = 0; k < 8; k++) offset[k] = NavGrid.StepZ[k] * width + NavGrid.StepX[k];
-        level = new bool[n];
-        for (int z = 1; z < grid.Depth - 1; z++)
-        for (int x = 1; x < width - 1; x++)
-        {
-            int c = z * width + x;
-            if (!walkable[c]) continue;
-            bool even = true;
-            for (int k = 0; k < 8 && even; k++)
-            {
-                int m = c + offset[k];
-                even = !walkable[m] || heights[m] == heights[c];
-            }
-            level[c] = even;
-        }
+        stops = new byte[n];
+        for (int c = 0; c < n; c++) stops[c] = StopsAt(grid, c);
         cost = new float[n];
         parent = new int[n];
         arrival = new byte[n];
         visit = new int[n];
         open = new NavOpenList(n);
+    }
+
+    private byte StopsAt(NavGrid grid, int c)
+    {
+        int x = c % width, z = c / width;
+        if (!walkable[c]) return 0;
+        if (x == 0 || z == 0 || x == width - 1 || z == grid.Depth - 1) return Uneven;
+        for (int k = 0; k < 8; k++)
+        {
+            int m = c + offset[k];
+            if (walkable[m] && heights[m] != heights[c]) return Uneven;
+        }
+        int mask = 0;
+        for (int k = 0; k < 4; k++)
+        {
+            int side = k < 2 ? width : 1, behind = c - offset[k];
+            // A side that opens right after something blocked: the way may turn round that corner.
+            if ((walkable[c + side] && !walkable[behind + side]) || (walkable[c - side] && !walkable[behind - side])) mask |= 1 << k;
+        }
+        return (byte)mask;
     }
 
     /// <summary>
@@ -140,7 +154,7 @@ internal sealed class NavJumpSearch
     private int Successors(int c, int dir)
     {
         int all = links[c];
-        if (dir == NoDirection || !level[c]) return all;
+        if (dir == NoDirection || stops[c] == Uneven) return all;
         int dx = NavGrid.StepX[dir], dz = NavGrid.StepZ[dir];
         if (dir >= 4) return all & (1 << dir | 1 << Direction(dx, 0) | 1 << Direction(0, dz));
         int mask = 1 << dir;
@@ -172,19 +186,14 @@ internal sealed class NavJumpSearch
     private int JumpStraight(int c, int dir)
     {
         int step = offset[dir], bit = 1 << dir;
-        int side = dir < 2 ? width : 1;
         var lk = links;
-        var open = walkable;
-        var even = level;
+        var stop = stops;
         int n = c;
         while (true)
         {
             if ((lk[n] & bit) == 0) return -1;
             n += step;
-            if (n == goal || !even[n]) return n;
-            int behind = n - step;
-            // A side that opens right after something blocked: the way may turn round that corner.
-            if ((open[n + side] && !open[behind + side]) || (open[n - side] && !open[behind - side])) return n;
+            if (n == goal || (stop[n] & bit) != 0) return n;
         }
     }
 
@@ -194,13 +203,13 @@ internal sealed class NavJumpSearch
         int step = offset[dir], bit = 1 << dir;
         int alongX = NavGrid.StepX[dir] > 0 ? 0 : 1, alongZ = NavGrid.StepZ[dir] > 0 ? 2 : 3;
         var lk = links;
-        var even = level;
+        var stop = stops;
         int n = c;
         while (true)
         {
             if ((lk[n] & bit) == 0) return -1;
             n += step;
-            if (n == goal || !even[n]) return n;
+            if (n == goal || stop[n] == Uneven) return n;
             if (JumpStraight(n, alongX) >= 0 || JumpStraight(n, alongZ) >= 0) return n;
         }
     }
