@@ -16,6 +16,9 @@ internal sealed class NavJumpSearch
     /// <summary>Marks a cell reached from nowhere (the start), which opens toward every link.</summary>
     private const byte NoDirection = 8;
 
+    /// <summary>The stops of a cell where every jump ends and every link is opened.</summary>
+    private const byte Uneven = 0x1F;
+
     private readonly int width;
     private readonly float cellSize;
     private readonly byte[] links;
@@ -28,8 +31,6 @@ internal sealed class NavJumpSearch
     /// the cell is on the grid's edge or a walkable neighbour has another height.
     /// </summary>
     private readonly byte[] stops;
-
-    private const byte Uneven = 0x1F;
 
     /// <summary>Step in the cell index for each direction of <see cref="NavGrid.StepX"/>.</summary>
     private readonly int[] offset = new int[8];
@@ -63,6 +64,7 @@ internal sealed class NavJumpSearch
         open = new NavOpenList(n);
     }
 
+    /// <summary>Works out the <see cref="stops"/> of one cell.</summary>
     private byte StopsAt(NavGrid grid, int c)
     {
         int x = c % width, z = c / width;
