@@ -136,13 +136,17 @@ public sealed class NavGrid
         float tMaxX = dx != 0f ? ((sx > 0 ? cx + 1 - gx : gx - cx) * tDeltaX) : float.PositiveInfinity;
         float tMaxZ = dz != 0f ? ((sz > 0 ? cz + 1 - gz : gz - cz) * tDeltaZ) : float.PositiveInfinity;
         int guard = Math.Abs(tx - cx) + Math.Abs(tz - cz) + 2;
+        // The cell's links already say which steps an agent may take, bounds and corners included.
+        int xBit = sx > 0 ? 1 : 2, zBit = sz > 0 ? 4 : 8;
+        int cornerBit = 1 << (4 + (sx > 0 ? 0 : 2) + (sz > 0 ? 0 : 1));
+        var links = Links;
         while ((cx != tx || cz != tz) && guard-- > 0)
         {
-            int next;
+            int bit;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-6f)
             {
                 // Passing exactly through a corner: both side cells must be open too.
-                if (!CanStep(cell, cz * Width + cx + sx) || !CanStep(cell, (cz + sz) * Width + cx)) return false;
+                bit = cornerBit;
                 cx += sx;
                 cz += sz;
                 tMaxX += tDeltaX;
@@ -150,18 +154,18 @@ public sealed class NavGrid
             }
             else if (tMaxX < tMaxZ)
             {
+                bit = xBit;
                 cx += sx;
                 tMaxX += tDeltaX;
             }
             else
             {
+                bit = zBit;
                 cz += sz;
                 tMaxZ += tDeltaZ;
             }
-            if (cx < 0 || cz < 0 || cx >= Width || cz >= Depth) return false;
-            next = cz * Width + cx;
-            if (!CanStep(cell, next)) return false;
-            cell = next;
+            if ((links[cell] & bit) == 0) return false;
+            cell = cz * Width + cx;
         }
         return true;
     }
