@@ -47,30 +47,16 @@ public sealed partial class PhysicsWorld
         QueryTriggers triggers = QueryTriggers.Collide)
     {
         results.Clear();
-        if (!(radius >= 0f) || !IsFinite(center)) return 0;
-        SyncForQueries();
-        queryMask = layerMask;
-        queryTriggers = triggers;
-        queryIgnore = null;
-        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
-        CollectCandidates(center, radius);
-        JQuaternion identity = JQuaternion.Identity;
-        JVector at = center;
-        for (int i = 0; i < proxies.Count; i++)
-        {
-            if (!AcceptForQuery(proxies[i])) continue;
-            var owner = ((IColliderShape)proxies[i]).Owner;
-            RigidBodyShape shape = owner.shape!;
-            JQuaternion q = owner.body!.Orientation;
-            JVector p = owner.body.Position;
-            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p)) InsertById(results, owner);
-        }
-        proxies.Clear();
+        SphereQuery(center, radius, layerMask, triggers, results);
         return results.Count;
     }
 
     /// <summary>True when any collider overlaps the sphere.</summary>
     public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+        => SphereQuery(center, radius, layerMask, triggers, null);
+
+    /// <summary>Tests the sphere against the candidates; collects every overlap into <paramref name="results"/>, or stops at the first without a list.</summary>
+    private bool SphereQuery(Vector3 center, float radius, int layerMask, QueryTriggers triggers, List<Collider>? results)
     {
         if (!(radius >= 0f) || !IsFinite(center)) return false;
         SyncForQueries();
@@ -82,14 +68,16 @@ public sealed partial class PhysicsWorld
         JQuaternion identity = JQuaternion.Identity;
         JVector at = center;
         bool found = false;
-        for (int i = 0; i < proxies.Count && !found; i++)
+        for (int i = 0; i < proxies.Count && !(found && results is null); i++)
         {
             if (!AcceptForQuery(proxies[i])) continue;
             var owner = ((IColliderShape)proxies[i]).Owner;
             RigidBodyShape shape = owner.shape!;
             JQuaternion q = owner.body!.Orientation;
             JVector p = owner.body.Position;
-            found = NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p);
+            if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p)) continue;
+            found = true;
+            if (results != null) InsertById(results, owner);
         }
         proxies.Clear();
         return found;
