@@ -11,6 +11,9 @@ public static class GameHost
 
     public static int Run(string[] args)
     {
+        // The component types and the build list depend on no option, so they are read while the
+        // command line is parsed.
+        var buildList = Task.Run(ReadBuildList);
         var root = CommandLine.Build();
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -20,9 +23,15 @@ public static class GameHost
             return 2;
         }
         int code = 0;
-        root.SetAction(r => code = Play(CommandLine.Read(r)));
+        root.SetAction(r => code = Play(CommandLine.Read(r), buildList));
         int invoked = parsed.Invoke();
         return invoked != 0 ? invoked : code;
+    }
+
+    private static SceneFiles ReadBuildList()
+    {
+        GameServices.EnsureRegistered();
+        return SceneFiles.Load();
     }
 
     /// <summary>A parse error in the player's words rather than the parser's type names.</summary>
@@ -34,18 +43,28 @@ public static class GameHost
         return $"{m.Groups[2].Value}: \"{m.Groups[1].Value}\" is not {kind}";
     }
 
-    private static int Play(LaunchOptions options)
+    private static int Play(LaunchOptions options, Task<SceneFiles> buildList)
     {
         if (options.ListComponents)
         {
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
-
-        GameServices.EnsureRegistered();
         string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory();
         Log.Configure(StateDirectory(), options.LogLevel);
         Log.ClearRecent();
+        try
+        {
+            return Play(options, buildList, dataDir);
+        }
+        finally
+        {
+            Log.Shutdown();
+        }
+    }
+
+    private static int Play(LaunchOptions options, Task<SceneFiles> buildList, string dataDir)
+    {
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -68,7 +87,7 @@ public static class GameHost
         runtime.AddSystem(new PreferenceFlusher(prefs));
         try
         {
-            runtime.SceneSource = SceneFiles.Load();
+            runtime.SceneSource = buildList.GetAwaiter().GetResult();
         }
         catch (SceneLoadException e)
         {
@@ -79,10 +98,12 @@ public static class GameHost
 
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
 
-        // The first scene is read and checked on a worker thread while the window opens: most of
-        // that time is spent compiling the loader's code, which need not wait for the window.
+        // The first scene is read and checked, and the sound device opened, on worker threads
+        // while the window opens: the scene's time goes mostly to compiling the loader's code and
+        // the device's to the sound system's own start, and neither needs the window.
         var source = runtime.SceneSource!;
         var firstScene = Task.Run(() => source.Prepare(sceneIndex));
+        var soundDevice = options.Headless ? null : Task.Run(GameServices.OpenSound);
 
         IGameBackend backend;
         try
@@ -93,11 +114,13 @@ public static class GameHost
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
+            soundDevice?.GetAwaiter().GetResult().Dispose();
             Console.Error.WriteLine($"gravewick: cannot open the window: {e.Message}");
             return 1;
         }
 
-        using var sound = GameServices.AttachSound(runtime, options);
+        using var sound = soundDevice?.GetAwaiter().GetResult();
+        if (sound != null) GameServices.AttachSound(runtime, sound);
         using (backend)
         {
             try
@@ -126,7 +149,6 @@ public static class GameHost
 
         prefs.Flush();
         if (options.DumpState != null) StateDump.Write(options.DumpState, runtime, prefs.Entries);
-        Log.Shutdown();
         return 0;
     }
 

@@ -6,15 +6,8 @@ namespace Gravewick;
 /// <summary>Wires the game's own pieces into the platform: component types, window and launch options.</summary>
 internal static class GameServices
 {
-    private static bool registered;
-
-    /// <summary>Lets scenes name the game's component types.</summary>
-    public static void EnsureRegistered()
-    {
-        if (registered) return;
-        registered = true;
-        ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
-    }
+    /// <summary>Lets scenes name the game's component types (registering twice changes nothing).</summary>
+    public static void EnsureRegistered() => ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
 
     /// <summary>Opens the game window as the command line asks.</summary>
     public static IGameBackend CreateWindow(LaunchOptions options, string dataDir)
@@ -30,14 +23,11 @@ internal static class GameServices
         return backend;
     }
 
-    /// <summary>The sound device for a windowed run; a headless run mixes into a recording instead.</summary>
-    public static AudioRaylibOutput? AttachSound(Runtime runtime, LaunchOptions options)
-    {
-        if (options.Headless) return null;
-        var output = new AudioRaylibOutput();
-        runtime.AddSystem(new AudioMixer(output));
-        return output;
-    }
+    /// <summary>Opens the sound device of a windowed run (a headless run mixes into a recording instead).</summary>
+    public static AudioRaylibOutput OpenSound() => new();
+
+    /// <summary>Lets the game's sounds reach the device.</summary>
+    public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output));
 
     /// <summary>Applies --level and --controls before the first scene loads.</summary>
     public static void ApplyLaunchOptions(LaunchOptions options, PreferenceStore prefs)

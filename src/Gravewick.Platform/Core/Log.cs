@@ -1,6 +1,7 @@
 using Serilog;
 using Serilog.Core;
 using Serilog.Events;
+using Serilog.Parsing;
 
 namespace Gravewick.Platform;
 
@@ -21,48 +22,112 @@ public static class Log
     private static readonly string[] Ring = new string[RingCapacity];
     private static int ringStart;
     private static int ringCount;
+    private static readonly List<LogEvent> Waiting = new();
     private static Logger? sink;
+    private static Task? opening;
+    private static MessageTemplate? template;
+    private static bool exitHooked;
     private static LogLevel minimum = LogLevel.Information;
 
     /// <summary>Raised for every line written (level, message); tests subscribe to read what was logged.</summary>
     public static event Action<LogLevel, string>? Written;
 
-    /// <summary>Routes the log to the console (optional) and to <c>gravewick.log</c> in <paramref name="stateDirectory"/>.</summary>
+    /// <summary>
+    /// Routes the log to the console (optional) and to <c>gravewick.log</c> in <paramref name="stateDirectory"/>.
+    /// The sinks are opened on a worker thread, since that takes a noticeable part of the game's
+    /// start; lines written meanwhile wait for them, keeping their order and their time.
+    /// </summary>
     public static void Configure(string? stateDirectory, LogLevel minimumLevel = LogLevel.Information, bool console = true)
     {
         lock (Gate)
         {
+            CloseSink();
             minimum = minimumLevel;
-            sink?.Dispose();
-            var config = new LoggerConfiguration().MinimumLevel.Is(ToSerilog(minimumLevel));
-            if (console)
-                config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: LogEventLevel.Error);
-            if (stateDirectory != null)
+            opening = Task.Run(() => Open(stateDirectory, minimumLevel, console));
+            if (!exitHooked)
             {
-                try
-                {
-                    Directory.CreateDirectory(stateDirectory);
-                    config = config.WriteTo.File(Path.Combine(stateDirectory, "gravewick.log"),
-                        outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}",
-                        fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Console.Error.WriteLine($"[WRN] cannot write the log file in {stateDirectory}: {e.Message}");
-                }
+                // Lines still waiting for the sinks are written out when the process ends.
+                exitHooked = true;
+                AppDomain.CurrentDomain.ProcessExit += static (_, _) => Shutdown();
             }
-            sink = config.CreateLogger();
         }
+    }
+
+    private static void Open(string? stateDirectory, LogLevel minimumLevel, bool console)
+    {
+        Logger? logger = null;
+        try
+        {
+            logger = Build(stateDirectory, minimumLevel, console);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"[ERR] the log could not be opened: {e.Message}");
+        }
+        lock (Gate)
+        {
+            if (opening is null || opening.Id != Task.CurrentId)
+            {
+                // Configured again (or shut down) while this one was opening.
+                logger?.Dispose();
+                return;
+            }
+            if (logger != null)
+                foreach (var e in Waiting) logger.Write(e);
+            Waiting.Clear();
+            sink = logger;
+            opening = null;
+        }
+    }
+
+    private static Logger Build(string? stateDirectory, LogLevel minimumLevel, bool console)
+    {
+        var config = new LoggerConfiguration().MinimumLevel.Is(ToSerilog(minimumLevel));
+        if (console)
+            config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: LogEventLevel.Error);
+        if (stateDirectory != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(stateDirectory);
+                config = config.WriteTo.File(Path.Combine(stateDirectory, "gravewick.log"),
+                    outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}",
+                    fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[WRN] cannot write the log file in {stateDirectory}: {e.Message}");
+            }
+        }
+        return config.CreateLogger();
     }
 
     /// <summary>Closes the log file, flushing what is buffered.</summary>
     public static void Shutdown()
     {
-        lock (Gate)
+        lock (Gate) CloseSink();
+    }
+
+    /// <summary>Waits for sinks still opening (so that no line is lost), then closes them; the caller holds the gate.</summary>
+    private static void CloseSink()
+    {
+        if (opening is { } task)
         {
-            sink?.Dispose();
-            sink = null;
+            // The opener takes the gate to hand over its sink, so it is released while waiting.
+            Monitor.Exit(Gate);
+            try
+            {
+                ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+            }
+            finally
+            {
+                Monitor.Enter(Gate);
+            }
         }
+        sink?.Dispose();
+        sink = null;
+        opening = null;
+        Waiting.Clear();
     }
 
     public static void Info(string message) => Write(LogLevel.Information, message);
@@ -80,9 +145,17 @@ public static class Log
             Ring[slot] = line;
             if (ringCount < RingCapacity) ringCount++;
             else ringStart = (ringStart + 1) % RingCapacity;
-            sink?.Write(ToSerilog(level), "{Message:l}", message);
+            if (opening != null) Hold(level, message);
+            else sink?.Write(ToSerilog(level), "{Message:l}", message);
         }
         Written?.Invoke(level, message);
+    }
+
+    /// <summary>Keeps a line, stamped now, for the sinks that are still opening; the caller holds the gate.</summary>
+    private static void Hold(LogLevel level, string message)
+    {
+        template ??= new MessageTemplateParser().Parse("{Message:l}");
+        Waiting.Add(new LogEvent(DateTimeOffset.Now, ToSerilog(level), null, template, [new LogEventProperty("Message", new ScalarValue(message))]));
     }
 
     /// <summary>The most recent lines, oldest first, each prefixed with its level.</summary>

@@ -36,6 +36,9 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
         string? failure = null;
         try
         {
+            // The device's start-up lines stay off the console, as the window's do; it may open
+            // on a worker thread before the window has set this.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             deviceOpen = Raylib.IsAudioDeviceReady();
             if (!deviceOpen) failure = "no sound device could be opened";

@@ -39,9 +39,10 @@ internal sealed unsafe class GpuTextures : IDisposable
         Texture2D t;
         if (texture.Pixels is { } px)
         {
-            fixed (byte* p = px)
+            var chain = MipChain.Build(px, texture.Width, texture.Height, out int levels);
+            fixed (byte* p = chain)
             {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 t = Raylib.LoadTextureFromImage(image);
             }
         }
@@ -53,9 +54,9 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Log.Error($"cannot load texture {texture.Name} from {path}");
                 return White;
             }
+            Raylib.GenTextureMipmaps(&t);
         }
         else return White;
-        Raylib.GenTextureMipmaps(&t);
         Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Repeat);
         return t;
