@@ -27,7 +27,7 @@ internal static class GameServices
     public static AudioRaylibOutput OpenSound() => new();
 
     /// <summary>Lets the game's sounds reach the device.</summary>
-    public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output));
+    public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output) { StartWhenReady = true });
 
     /// <summary>Applies --level and --controls before the first scene loads.</summary>
     public static void ApplyLaunchOptions(LaunchOptions options, PreferenceStore prefs)

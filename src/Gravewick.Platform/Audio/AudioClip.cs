@@ -35,7 +35,55 @@ public sealed class AudioClip
     /// <summary>Starts making the samples on a worker thread, so that a scene's sounds are ready without holding up its start.</summary>
     public void MakeInBackground()
     {
-        if (!samples.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static lazy => _ = lazy.Value, samples, preferLocal: false);
+        if (!samples.IsValueCreated) BackgroundMaking.Enqueue(samples);
+    }
+
+    /// <summary>
+    /// Makes queued samples in the order asked for, on at most two workers, so that a scene naming
+    /// many sounds does not crowd out the window opening and the scene being read at the same time.
+    /// </summary>
+    private static class BackgroundMaking
+    {
+        private const int MaxWorkers = 2;
+        private static readonly System.Collections.Concurrent.ConcurrentQueue<Lazy<float[]>> Queue = new();
+        private static int workers;
+
+        public static void Enqueue(Lazy<float[]> samples)
+        {
+            Queue.Enqueue(samples);
+            if (TryClaimWorker()) ThreadPool.UnsafeQueueUserWorkItem(static _ => Work(), null);
+        }
+
+        private static void Work()
+        {
+            do
+            {
+                while (Queue.TryDequeue(out var next))
+                {
+                    try
+                    {
+                        _ = next.Value;
+                    }
+                    catch (Exception)
+                    {
+                        // The clip keeps its failure and reports it where the game thread uses it.
+                    }
+                }
+                Interlocked.Decrement(ref workers);
+            }
+            // Something queued just as the queue ran dry still gets a worker.
+            while (!Queue.IsEmpty && TryClaimWorker());
+        }
+
+        private static bool TryClaimWorker()
+        {
+            while (true)
+            {
+                int running = Volatile.Read(ref workers);
+                if (running >= MaxWorkers) return false;
+                if (Interlocked.CompareExchange(ref workers, running + 1, running) == running) return true;
+            }
+        }
     }
 
     /// <summary>The asset path the clip was loaded by (e.g. "synth:door_creak_1" or "sounds/bell.wav").</summary>
@@ -43,6 +91,9 @@ public sealed class AudioClip
 
     /// <summary>Samples per second of <see cref="Samples"/>.</summary>
     public int SampleRate { get; }
+
+    /// <summary>True once the samples are made.</summary>
+    public bool IsReady => samples.IsValueCreated;
 
     /// <summary>The mono samples (made now if they are not ready yet).</summary>
     public float[] Samples => samples.Value;

@@ -64,16 +64,30 @@ public sealed class AudioMixer : RuntimeSystem
             var span = block.AsSpan(0, n);
             span.Clear();
             for (int v = 0; v < voices.Length; v++)
-                if (voices[v].Active) MixVoice(ref voices[v], span);
+            {
+                ref var voice = ref voices[v];
+                if (!voice.Active) continue;
+                if (voice.Clip!.IsReady) MixVoice(ref voice, span);
+                else if (voice.Source is null) Free(ref voice);
+            }
             ApplyMaster(span);
             output.Write(span);
             frames -= n;
         }
     }
 
+    /// <summary>
+    /// When on, a sound whose samples are still being made starts sounding once they are ready
+    /// (a few milliseconds late at worst) instead of holding up the frame; for a live device, where
+    /// a late start is inaudible and a stalled frame is not. Headless runs keep it off, so that
+    /// what plays when stays the same from run to run.
+    /// </summary>
+    public bool StartWhenReady { get; init; }
+
     internal void Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot)
     {
-        if (clip.Samples.Length == 0) return;
+        if (StartWhenReady && !clip.IsReady) clip.MakeInBackground();
+        else if (clip.Samples.Length == 0) return;
         int slot = FreeSlot();
         ref var v = ref voices[slot];
         v.Clip = clip;
@@ -137,6 +151,7 @@ public sealed class AudioMixer : RuntimeSystem
     {
         var clip = v.Clip!;
         var samples = clip.Samples;
+        if (samples.Length == 0) { Free(ref v); return; }
         var source = v.Source;
         float target = source is null ? 0f : SourceGain(source) * v.VolumeScale;
         if (v.Fresh) { v.Gain = target; v.Fresh = false; }
