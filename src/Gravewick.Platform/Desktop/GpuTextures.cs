@@ -3,15 +3,18 @@ using Raylib_cs;
 namespace Gravewick.Platform.Desktop;
 
 /// <summary>
-/// Each texture uploaded on first use and kept, repeating and mip-mapped; a plain white pixel for
-/// materials without one, and the soft round spot particles are drawn with.
+/// Each texture uploaded on first use and kept: for the world repeating and mip-mapped, for the
+/// interface clamped and without mip levels; a plain white pixel for materials and images without
+/// one, and the soft round spot particles are drawn with.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
     private readonly Dictionary<Texture, Texture2D> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly bool forInterface;
 
-    public GpuTextures()
+    public GpuTextures(bool forInterface = false)
     {
+        this.forInterface = forInterface;
         var white = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
         White = Raylib.LoadTextureFromImage(white);
         Raylib.UnloadImage(white);
@@ -39,7 +42,8 @@ internal sealed unsafe class GpuTextures : IDisposable
         Texture2D t;
         if (texture.Pixels is { } px)
         {
-            var chain = MipChain.Build(px, texture.Width, texture.Height, out int levels);
+            int levels = 1;
+            var chain = forInterface ? px : MipChain.Build(px, texture.Width, texture.Height, out levels);
             fixed (byte* p = chain)
             {
                 var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -51,14 +55,14 @@ internal sealed unsafe class GpuTextures : IDisposable
             t = Raylib.LoadTexture(path);
             if (!Raylib.IsTextureValid(t))
             {
-                Log.Error($"cannot load texture {texture.Name} from {path}");
+                Log.Error($"cannot load {(forInterface ? "interface image" : "texture")} {texture.Name} from {path}");
                 return White;
             }
-            Raylib.GenTextureMipmaps(&t);
+            if (!forInterface) Raylib.GenTextureMipmaps(&t);
         }
         else return White;
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        Raylib.SetTextureFilter(t, forInterface ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, forInterface ? TextureWrap.Clamp : TextureWrap.Repeat);
         return t;
     }
 

@@ -12,21 +12,15 @@ namespace Gravewick.Platform.Desktop;
 public sealed class UiPainter : IOverlayPainter, IDisposable
 {
     private readonly UiFonts fonts = new();
-    private readonly Dictionary<Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Vector2[] outline = new Vector2[UiImage.MaxRadialPoints];
-    private Texture2D white;
+    private GpuTextures? textures;
 
     /// <inheritdoc />
     public void Paint(Runtime runtime)
     {
         var ui = runtime.FindSystem<UiSystem>();
         if (ui is null) return;
-        if (white.Id == 0)
-        {
-            var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
-            white = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
+        textures ??= new GpuTextures(forInterface: true);
         ui.RebuildDrawList();
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
@@ -44,7 +38,7 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         var color = ColorBytes.From(image.DrawColor);
         if (color.A == 0) return;
         var r = image.Layout.ScreenRect;
-        var tex = TextureOf(image.Texture);
+        var tex = textures!.Get(image.Texture);
         if (image.FillMethod == FillMethod.Radial360)
         {
             DrawRadial(image, r, tex, color);
@@ -113,48 +107,10 @@ public sealed class UiPainter : IOverlayPainter, IDisposable
         }
     }
 
-    private Texture2D TextureOf(Texture? texture)
-    {
-        if (texture is null) return white;
-        if (textures.TryGetValue(texture, out var t)) return t;
-        t = Upload(texture);
-        textures[texture] = t;
-        return t;
-    }
-
-    private unsafe Texture2D Upload(Texture texture)
-    {
-        Texture2D t;
-        if (texture.Pixels is { } px)
-        {
-            fixed (byte* p = px)
-            {
-                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                t = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        else if (texture.FilePath is { } path)
-        {
-            t = Raylib.LoadTexture(path);
-            if (!Raylib.IsTextureValid(t))
-            {
-                Log.Error($"cannot load interface image {texture.Name} from {path}");
-                return white;
-            }
-        }
-        else return white;
-        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
-        return t;
-    }
-
     public void Dispose()
     {
         fonts.Dispose();
-        foreach (var t in textures.Values)
-            if (t.Id != white.Id) Raylib.UnloadTexture(t);
-        textures.Clear();
-        if (white.Id != 0) Raylib.UnloadTexture(white);
-        white = default;
+        textures?.Dispose();
+        textures = null;
     }
 }
