@@ -32,6 +32,7 @@ public class PlayerStateTests : GameFixture
     [Theory]
     [InlineData(GameType.DieWhenYourHealthIsRunOut, 1f)]
     [InlineData(GameType.DieWhenYouAreCaught, 3f)]
+    [InlineData((GameType)7, 1f)]
     public void GameOverScreenFollowsDeathAfterTheGameTypesDelay(GameType type, float delay)
     {
         Build(gameType: type);
