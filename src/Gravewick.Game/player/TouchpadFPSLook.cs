@@ -68,7 +68,8 @@ public sealed class TouchpadFPSLook : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (viewTarget is null) return;
+        // A destroyed target counts as missing too, or the camera would hang on where it was.
+        if (viewTarget is null || !viewTarget.SceneObject) return;
 
         float dt = Time.DeltaTime;
         if (GravewickGameManager.Instance.controllerType == ControllerType.Mobile)

@@ -148,11 +148,14 @@ public class LookTests : GameFixture
         Assert.Equal(draws.Z * 0.25f, offset.Z, 5);
     }
 
-    [Fact]
-    public void WithoutAViewTargetNothingTurnsOrShakes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutAViewTargetNothingTurnsOrShakes(bool destroyed)
     {
         Build();
-        Look.viewTarget = null;
+        if (destroyed) Rt.Destroy(Look.viewTarget!.SceneObject);
+        else Look.viewTarget = null;
         Frames(2);
         var rotation = Look.Transform.Rotation;
         Look.fCamShakeImpulse = 1f;
