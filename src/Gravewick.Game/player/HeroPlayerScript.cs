@@ -123,7 +123,7 @@ public sealed class HeroPlayerScript : Behaviour
         if (other.Tag == TelephoneTag)
         {
             canvas.Objectivepanel.SetActive(true);
-            canvas.Objectives[PreferenceStore.Current.GetInt(PreferenceKeys.CurrentLevel, PreferenceKeys.CurrentLevelDefault)].SetActive(true);
+            ShowObjective(canvas.Objectives, PreferenceStore.Current.GetInt(PreferenceKeys.CurrentLevel, PreferenceKeys.CurrentLevelDefault));
             other.SceneObject.SetActive(false);
         }
         if (other.Tag == LabTableTag)
@@ -132,6 +132,14 @@ public sealed class HeroPlayerScript : Behaviour
             canvas.Labpanel.SetActive(true);
             other.SceneObject.SetActive(false);
         }
+    }
+
+    // A saved level past the canvas's list (after the last level, or an edited preference file)
+    // shows the panel without an entry instead of stopping the telephone halfway.
+    private static void ShowObjective(SceneObject[] objectives, int level)
+    {
+        if ((uint)level < (uint)objectives.Length) objectives[level].SetActive(true);
+        else Log.Error($"the objective panel has no entry for level {level} (it holds {objectives.Length})");
     }
 
     protected override void OnTriggerExit(Collider other)

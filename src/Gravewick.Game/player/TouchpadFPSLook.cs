@@ -68,7 +68,8 @@ public sealed class TouchpadFPSLook : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (viewTarget is null) return;
+        // A destroyed target counts as missing too, or the camera would hang on where it was.
+        if (viewTarget is null || !viewTarget.SceneObject) return;
 
         float dt = Time.DeltaTime;
         if (GravewickGameManager.Instance.controllerType == ControllerType.Mobile)
@@ -100,8 +101,8 @@ public sealed class TouchpadFPSLook : Behaviour
     }
 
     /// <summary>
-    /// One step of the shake: the main camera jumps by up to a quarter of the impulse on each of its
-    /// axes (for this frame only, the next look step puts it back) and the impulse decays.
+    /// One step of the shake: the main camera jumps by up to a quarter of the impulse along each world
+    /// axis (for this frame only, the next look step puts it back) and the impulse decays.
     /// </summary>
     public void shakeCamera()
     {
@@ -112,7 +113,7 @@ public sealed class TouchpadFPSLook : Behaviour
             float dx = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
             float dy = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
             float dz = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
-            t.Position += t.Right * (dx * 0.25f) + t.Up * (dy * 0.25f) + t.Forward * (dz * 0.25f);
+            t.Position += new Vector3(dx, dy, dz) * 0.25f;
         }
         fCamShakeImpulse -= 4f * Time.DeltaTime * fCamShakeImpulse;
         if (fCamShakeImpulse < 0.01f) fCamShakeImpulse = 0f;

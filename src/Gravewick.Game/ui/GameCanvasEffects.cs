@@ -36,7 +36,8 @@ public sealed partial class GameCanvas
     private IEnumerator ShowWarningPanel(string textID)
     {
         Panel_WarningPanel.SetActive(true);
-        var line = Panel_WarningPanel.GetComponentInChildren<UiText>();
+        // The heads-up display may be hidden (a note is open); the message must be there when it returns.
+        var line = Panel_WarningPanel.GetComponentInChildren<UiText>(includeInactive: true);
         if (line is not null) line.Text = textID;
         yield return WarningTime;
         if (line is not null) line.Text = "";

@@ -17,7 +17,8 @@ public sealed partial class GameCanvas
         HeroPlayerScript.Instance.DeactivatePlayer();
         TouchpadFPSLook.Instance.Enabled = false;
         isGameOver = true;
-        var delay = GravewickGameManager.Instance.gameType == GameType.DieWhenYourHealthIsRunOut ? GameOverDelayHealth : GameOverDelayCaught;
+        // Only "caught" (zero) waits the long time; any other death rule counts as health running out.
+        var delay = GravewickGameManager.Instance.gameType != GameType.DieWhenYouAreCaught ? GameOverDelayHealth : GameOverDelayCaught;
         StartRoutine(WaitAndShowGameOver(delay));
     }
 

@@ -143,6 +143,19 @@ public class GameCanvasTests : GameFixture
     }
 
     [Fact]
+    public void WarningGivenWhileTheDisplayIsHiddenShowsItsTextWhenTheDisplayReturns()
+    {
+        Build();
+        Frames(2);
+        Canvas.Hide_GameUI();
+        Canvas.Show_Warning("The door is locked");
+        Frames(3);
+        Canvas.Show_GameUI();
+        Assert.True(Canvas.Panel_WarningPanel.ActiveInHierarchy);
+        Assert.Equal("The door is locked", WarningLine.Text);
+    }
+
+    [Fact]
     public void HideWarningHidesAtOnce()
     {
         Build();

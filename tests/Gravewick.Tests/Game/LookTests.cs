@@ -131,10 +131,31 @@ public class LookTests : GameFixture
     }
 
     [Fact]
-    public void WithoutAViewTargetNothingTurnsOrShakes()
+    public void ShakeMovesAlongTheWorldAxesWhereverTheCameraFaces()
     {
         Build();
-        Look.viewTarget = null;
+        Frames(2);
+        Look.Transform.Rotation = Geometry.Euler(30f, 90f, 0f);
+        var before = Look.Transform.Position;
+        Look.fCamShakeImpulse = 1f;
+        Rng.Seed(5);
+        Look.shakeCamera();
+        Rng.Seed(5);
+        var draws = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
+        var offset = Look.Transform.Position - before;
+        Assert.Equal(draws.X * 0.25f, offset.X, 5);
+        Assert.Equal(draws.Y * 0.25f, offset.Y, 5);
+        Assert.Equal(draws.Z * 0.25f, offset.Z, 5);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutAViewTargetNothingTurnsOrShakes(bool destroyed)
+    {
+        Build();
+        if (destroyed) Rt.Destroy(Look.viewTarget!.SceneObject);
+        else Look.viewTarget = null;
         Frames(2);
         var rotation = Look.Transform.Rotation;
         Look.fCamShakeImpulse = 1f;

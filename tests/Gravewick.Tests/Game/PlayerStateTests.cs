@@ -32,6 +32,7 @@ public class PlayerStateTests : GameFixture
     [Theory]
     [InlineData(GameType.DieWhenYourHealthIsRunOut, 1f)]
     [InlineData(GameType.DieWhenYouAreCaught, 3f)]
+    [InlineData((GameType)7, 1f)]
     public void GameOverScreenFollowsDeathAfterTheGameTypesDelay(GameType type, float delay)
     {
         Build(gameType: type);
@@ -112,6 +113,26 @@ public class PlayerStateTests : GameFixture
 
         Player.RunTriggerExit(phone.GetComponent<Collider>()!);
         Assert.False(Canvas.Instruction_call.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(-1)]
+    public void TelephoneAtALevelWithoutObjectiveShowsThePanelAndSaysSo(int level)
+    {
+        PreferenceStore.Current.SetInt(PreferenceKeys.CurrentLevel, level);
+        SceneObject phone = null!;
+        Build(extra: () =>
+        {
+            phone = new SceneObject("Telephone") { Tag = HeroPlayerScript.TelephoneTag };
+            phone.AddComponent(new BoxCollider { IsTrigger = true });
+        });
+        Frames(2);
+        Player.RunTriggerEnter(phone.GetComponent<Collider>()!);
+        Assert.True(Canvas.Objectivepanel.ActiveSelf);
+        Assert.DoesNotContain(Canvas.Objectives, o => o.ActiveSelf);
+        Assert.False(phone.ActiveSelf);
+        Assert.Contains(Log.Recent(), l => l.Contains($"no entry for level {level}"));
     }
 
     [Fact]
