@@ -61,7 +61,9 @@ public sealed class TouchpadFPSLook : Behaviour
         camera = GetComponent<Camera>();
         var e = cameraTransform.EulerAngles;
         h = e.Y;
-        v = e.X;
+        // Pitch is read as a signed angle: a slight upward tilt, reported as 350, would otherwise be
+        // clamped to the lowest look-down angle by the first step and start the player staring at the floor.
+        v = e.X > 180f ? e.X - 360f : e.X;
         // The eased orientation starts where the first target will be, so the view does not swing in.
         smoothRotation = Geometry.Euler(ClampAngle(v, minVerticalAngle, maxVerticalAngle), ClampAngle(h, -360f, 360f), 0f);
     }

@@ -181,4 +181,16 @@ public class LookTests : GameFixture
         Assert.Equal(yaw, Look.Yaw);
         Assert.True(Geometry.Angle(rotation, Look.Transform.Rotation) < 0.5f);
     }
+
+    [Theory]
+    [InlineData(-10f, 30f)]
+    [InlineData(20f, 200f)]
+    public void StartsFromTheCamerasOwnTiltEvenWhenItLooksUp(float pitch, float yaw)
+    {
+        Build();
+        Look.Transform.EulerAngles = new Vector3(pitch, yaw, 0f);
+        Frames(1);
+        Assert.Equal(pitch, Look.Pitch, 2);
+        Assert.Equal(yaw, Look.Yaw, 2);
+    }
 }
