@@ -11,9 +11,11 @@ public static class GameHost
 
     public static int Run(string[] args)
     {
-        // The component types and the build list depend on no option, so they are read while the
-        // command line is parsed.
-        var buildList = Task.Run(ReadBuildList);
+        // The component types and the build list depend on no option, so each is read on a worker
+        // while the command line is parsed; the window needs only the build list.
+        var registered = Task.Run(GameServices.EnsureRegistered);
+        var buildList = Task.Run(() => SceneFiles.Load());
+        GameServices.WarmUpInBackground();
         var root = CommandLine.Build();
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -23,15 +25,9 @@ public static class GameHost
             return 2;
         }
         int code = 0;
-        root.SetAction(r => code = Play(CommandLine.Read(r), buildList));
+        root.SetAction(r => code = Play(CommandLine.Read(r), registered, buildList));
         int invoked = parsed.Invoke();
         return invoked != 0 ? invoked : code;
-    }
-
-    private static SceneFiles ReadBuildList()
-    {
-        GameServices.EnsureRegistered();
-        return SceneFiles.Load();
     }
 
     /// <summary>A parse error in the player's words rather than the parser's type names.</summary>
@@ -43,10 +39,11 @@ public static class GameHost
         return $"{m.Groups[2].Value}: \"{m.Groups[1].Value}\" is not {kind}";
     }
 
-    private static int Play(LaunchOptions options, Task<SceneFiles> buildList)
+    private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList)
     {
         if (options.ListComponents)
         {
+            registered.GetAwaiter().GetResult();
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
@@ -55,7 +52,7 @@ public static class GameHost
         Log.ClearRecent();
         try
         {
-            return Play(options, buildList, dataDir);
+            return Play(options, registered, buildList, dataDir);
         }
         finally
         {
@@ -63,7 +60,7 @@ public static class GameHost
         }
     }
 
-    private static int Play(LaunchOptions options, Task<SceneFiles> buildList, string dataDir)
+    private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList, string dataDir)
     {
         InputScript? script = null;
         if (options.InputFile != null)
@@ -102,7 +99,11 @@ public static class GameHost
         // while the window opens: the scene's time goes mostly to compiling the loader's code and
         // the device's to the sound system's own start, and neither needs the window.
         var source = runtime.SceneSource!;
-        var firstScene = Task.Run(() => source.Prepare(sceneIndex));
+        var firstScene = Task.Run(() =>
+        {
+            registered.GetAwaiter().GetResult();
+            return source.Prepare(sceneIndex);
+        });
         var soundDevice = options.Headless ? null : Task.Run(GameServices.OpenSound);
 
         IGameBackend backend;
@@ -125,7 +126,7 @@ public static class GameHost
         {
             try
             {
-                runtime.LoadSceneNow(sceneIndex, firstScene.GetAwaiter().GetResult());
+                LoadFirstScene(runtime, sceneIndex, firstScene, backend);
             }
             catch (SceneLoadException e)
             {
@@ -150,6 +151,23 @@ public static class GameHost
         prefs.Flush();
         if (options.DumpState != null) StateDump.Write(options.DumpState, runtime, prefs.Entries);
         return 0;
+    }
+
+    /// <summary>
+    /// Builds the first scene into the runtime. With a window, it is built on a worker while the
+    /// window has its shaders made, which takes the graphics driver a good part of the first
+    /// frame otherwise; the two share nothing, and the frame loop starts only once both are done.
+    /// </summary>
+    private static void LoadFirstScene(Runtime runtime, int index, Task<IPreparedScene> prepared, IGameBackend backend)
+    {
+        if (!GameServices.CanWarmUp(backend))
+        {
+            runtime.LoadSceneNow(index, prepared.GetAwaiter().GetResult());
+            return;
+        }
+        var building = Task.Run(() => runtime.LoadSceneNow(index, prepared.GetAwaiter().GetResult()));
+        GameServices.WarmUp(backend);
+        building.GetAwaiter().GetResult();
     }
 
     private static bool TryPickScene(Runtime runtime, string? requested, out int index)

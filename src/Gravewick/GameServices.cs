@@ -9,6 +9,25 @@ internal static class GameServices
     /// <summary>Lets scenes name the game's component types (registering twice changes nothing).</summary>
     public static void EnsureRegistered() => ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
 
+    /// <summary>
+    /// Readies, on a worker, code whose first use is slow and lies on the way to the first frame:
+    /// the animation clip reader builds its picture of the clip types on first use, which would
+    /// otherwise hold up reading a scene that names a clip. Nothing of the run's state is touched.
+    /// </summary>
+    public static void WarmUpInBackground() => Task.Run(static () =>
+    {
+        try
+        {
+            AnimationAssets.ParseClip(WarmUpClip, "warm-up");
+        }
+        catch (InvalidDataException)
+        {
+            // Only speed was at stake; a real clip reports its own problems when read.
+        }
+    });
+
+    private const string WarmUpClip = """{"Length": 1, "Tracks": [{"Path": "", "Property": "Scale", "Keys": [{"Time": 0, "Value": [1, 1, 1]}]}], "Events": [{"Time": 0, "Method": "M"}]}""";
+
     /// <summary>Opens the game window as the command line asks.</summary>
     public static IGameBackend CreateWindow(LaunchOptions options, string dataDir)
     {
@@ -22,6 +41,12 @@ internal static class GameServices
         backend.AddOverlayPainter(new UiPainter());
         return backend;
     }
+
+    /// <summary>Whether the backend has first-frame work it can do ahead (the window does; a headless run has none).</summary>
+    public static bool CanWarmUp(IGameBackend backend) => backend is DesktopBackend;
+
+    /// <summary>Lets the window make its shaders before the first frame.</summary>
+    public static void WarmUp(IGameBackend backend) => (backend as DesktopBackend)?.WarmUp();
 
     /// <summary>Opens the sound device of a windowed run (a headless run mixes into a recording instead).</summary>
     public static AudioRaylibOutput OpenSound() => new();

@@ -48,6 +48,33 @@ public sealed class DesktopBackend : IGameBackend
         EnsureTargets();
     }
 
+    /// <summary>
+    /// Has the graphics driver build, ahead of the first frame, the shaders it would otherwise
+    /// build while drawing it: the lit surfaces, the screen effects and the plain copy to the
+    /// window. Everything is drawn into a scratch target or the hidden back buffer, which the
+    /// first frame covers completely; nothing is shown and no game state is read or changed, so
+    /// it may run while the first scene is being built on another thread.
+    /// </summary>
+    public void WarmUp()
+    {
+        var scratch = Raylib.LoadRenderTexture(8, 8);
+        var mipmapped = textures.Get(Texture.FromPixels("warm-up", 4, 4, new byte[4 * 4 * 4]));
+        Raylib.BeginTextureMode(scratch);
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        lighting.WarmUp(meshes, textures.White, mipmapped);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(scratch);
+        post.Draw(sceneTarget.Texture, 0f);
+        Raylib.EndTextureMode();
+        // The copy to the window, as the frame does it, into the back buffer the frame then fills.
+        Rlgl.DisableColorBlend();
+        PostPass.Blit(scratch.Texture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.UnloadRenderTexture(scratch);
+    }
+
     /// <inheritdoc />
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -126,6 +126,24 @@ internal sealed unsafe class LightingPass : IDisposable
         Raylib.SetShaderValue(shader, locFogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, MathF.Max(0f, RenderSettings.FogDensity)), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// Draws a box untextured and one with a repeating, mip-mapped texture, so that the graphics
+    /// driver builds the shader for both kinds of surface now rather than in the first frame.
+    /// 3D mode into a target with depth must be active; what is drawn there is thrown away.
+    /// </summary>
+    public void WarmUp(PrimitiveMeshes meshes, Texture2D plain, Texture2D mipmapped)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
+        foreach (var texture in new[] { plain, mipmapped })
+        {
+            material.Maps[0].Texture = texture;
+            material.Maps[0].Color = Raylib_cs.Color.White;
+            Raylib.DrawMesh(meshes[PrimitiveMesh.Box], material, Matrix4x4.Identity);
+        }
+        Rlgl.SetCullFace(1);
+    }
+
     private void Grow()
     {
         Array.Resize(ref sortKeys, sortKeys.Length * 2);

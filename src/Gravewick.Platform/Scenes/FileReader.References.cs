@@ -147,6 +147,7 @@ internal sealed partial class FileReader
     {
         if (!IsAssetPath(path))
             return Fail(site, $"{Problems.Quote(path)} is not an asset path (a path inside content/ such as \"textures/wood.png\", or a name such as \"synth:door_creak\")");
+        if (LoadsOnWorker(type)) return StartAssetLoad(path, type, site);
         return Assets.TryLoad(type, path, out var asset, out var error) ? new ConstantPlan(asset) : Fail(site, error);
     }
 

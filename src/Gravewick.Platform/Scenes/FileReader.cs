@@ -57,6 +57,7 @@ internal sealed partial class FileReader
             if (isTemplate) reader.ReadObject(root, -1, "/(root)");
             else reader.ReadSceneRoot(root);
             reader.ReadPendingFields();
+            reader.SettleAssets();
             dependencies?.AddRange(reader.templateDependencies);
             if (problems.Count > before) return null;
             return new Blueprint(label, reader.nodes);

@@ -28,6 +28,13 @@ internal sealed class ConstantPlan(object? value) : ValuePlan
     public override object? Make(BuildContext ctx, int scopeBase) => Value;
 }
 
+/// <summary>An asset loaded on a worker while its file was read; set once the load is done, before any build.</summary>
+internal sealed class AssetPlan : ValuePlan
+{
+    public object? Value;
+    public override object? Make(BuildContext ctx, int scopeBase) => Value;
+}
+
 internal sealed class ArrayPlan(Type elementType, ValuePlan[] items) : ValuePlan
 {
     public override object? Make(BuildContext ctx, int scopeBase)

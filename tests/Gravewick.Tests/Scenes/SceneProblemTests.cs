@@ -92,6 +92,30 @@ public class SceneProblemTests : SceneTest
         Assert.Empty(Rt.Objects);
     }
 
+    private static string Wall(string name, string texture)
+        => "{'name':'" + name + "','components':[{'type':'MeshRenderer','fields':{'SharedMaterial':{'Texture':'" + texture + "'}}}]}";
+
+    [Fact]
+    public void TexturesMadeOnWorkersReportInFileOrder()
+    {
+        var path = Scene("T", Wall("A", "textures/marble") + "," + Door("'Speed':true") + "," + Wall("B", "textures/wood") + "," + Wall("C", "textures/granite"));
+        Assert.Equal(new[]
+        {
+            F + "/A: MeshRenderer.SharedMaterial.Texture: no Texture named \"textures/marble\"",
+            F + "/Door: TestDoor.Speed: expected a number, got true",
+            F + "/C: MeshRenderer.SharedMaterial.Texture: no Texture named \"textures/granite\"",
+        }, SceneFile.Check(path));
+    }
+
+    [Fact]
+    public void ATextureNamedTwiceIsOneTexture()
+    {
+        Load(Scene("T", Wall("A", "textures/tiles") + "," + Wall("B", "textures/tiles")));
+        var a = Rt.Find("A")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Texture;
+        Assert.NotNull(a);
+        Assert.Same(a, Rt.Find("B")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Texture);
+    }
+
     [Theory]
     [InlineData("{", "content/scenes/T.json: not valid JSON (line 1")]
     [InlineData("[]", "content/scenes/T.json: a scene file holds an object {\"objects\": [...]}, got an array of 0")]
