@@ -12,6 +12,11 @@ fi
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6)
 [ "${1:-}" = "--runtime-only" ] && packages=(libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6)
 
+if ! command -v dpkg-query >/dev/null 2>&1; then
+  echo "Not a Debian system: make sure X11, OpenGL (Mesa), ALSA and, for the tests, Xvfb are installed." >&2
+  exit 0
+fi
+
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
