@@ -284,7 +284,8 @@ public sealed partial class Runtime
     {
         if (obj is null || obj.destroyed) return;
         var t = obj.Transform;
-        for (int i = t.ChildCount - 1; i >= 0; i--) Destroy(t.GetChild(i).SceneObject);
+        // A child's destroy hook may take siblings with it, so the index is re-clamped each time.
+        for (int i = t.ChildCount - 1; i >= 0; i = Math.Min(i - 1, t.ChildCount - 1)) Destroy(t.GetChild(i).SceneObject);
         for (int i = 0; i < obj.components.Count; i++) DestroyComponentHooks(obj.components[i]);
         obj.destroyed = true;
         obj.activeInHierarchy = false;
