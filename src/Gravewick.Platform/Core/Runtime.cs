@@ -271,7 +271,8 @@ public sealed partial class Runtime
             {
                 var c = obj.components[i];
                 if (c is not Behaviour b || c.destroyed) continue;
-                if (nowActive && !b.created) Awaken(b);
+                // A hook earlier in this loop may have switched the object off again.
+                if (obj.activeInHierarchy && !b.created) Awaken(b);
                 else if (b.created) RefreshLive(b);
             }
         }

@@ -7,11 +7,11 @@ public class LifecycleEdgeTests : RuntimeTest
 {
     private sealed class Hook : Behaviour
     {
-        public Action? Enabled_, Destroyed_;
+        public Action? WhenEnabled, WhenDestroyed;
         public int Creates;
         protected override void OnCreate() => Creates++;
-        protected override void OnEnabled() => Enabled_?.Invoke();
-        protected override void OnDestroyed() => Destroyed_?.Invoke();
+        protected override void OnEnabled() => WhenEnabled?.Invoke();
+        protected override void OnDestroyed() => WhenDestroyed?.Invoke();
     }
 
     [Fact]
@@ -20,8 +20,20 @@ public class LifecycleEdgeTests : RuntimeTest
         var parent = new SceneObject("p");
         var first = new SceneObject("a", Rt, parent.Transform);
         var second = new SceneObject("b", Rt, parent.Transform);
-        second.AddComponent<Hook>().Destroyed_ = () => Rt.Destroy(first);
+        second.AddComponent<Hook>().WhenDestroyed = () => Rt.Destroy(first);
         Rt.Destroy(parent);
         Assert.True(first == null && second == null && parent == null);
+    }
+
+    [Fact]
+    public void ObjectSwitchedOffByAnEnableHookDoesNotCreateItsOtherComponents()
+    {
+        var o = new SceneObject("o", Rt, null, active: false);
+        o.AddComponent<Hook>().WhenEnabled = () => o.SetActive(false);
+        var other = o.AddComponent<Hook>();
+        o.SetActive(true);
+        Assert.False(o.ActiveInHierarchy);
+        Assert.Equal(0, other.Creates);
+        Assert.False(other.IsActiveAndEnabled);
     }
 }
