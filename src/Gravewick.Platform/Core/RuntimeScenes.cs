@@ -31,6 +31,13 @@ public sealed partial class Runtime
     public SceneLoadOperation? LoadSceneAsync(int index)
     {
         if (!CheckIndex(index)) return null;
+        if (asyncLoad != null)
+        {
+            // Whoever waits on the overtaken load must not wait forever.
+            Log.Warning($"the load of scene {asyncLoad.Index} was overtaken by the load of scene {index}");
+            asyncLoad.Failed = true;
+            asyncLoad.IsDone = true;
+        }
         asyncLoad = new SceneLoadOperation(index);
         return asyncLoad;
     }
@@ -76,14 +83,17 @@ public sealed partial class Runtime
         {
             int index = requestedScene;
             requestedScene = -1;
-            if (asyncLoad != null && asyncLoad.Index == index) asyncLoad = null;
+            var overtaken = asyncLoad != null && asyncLoad.Index == index ? asyncLoad : null;
+            if (overtaken != null) asyncLoad = null;
             try
             {
                 Activate(index, SceneSource!.Prepare(index));
+                if (overtaken != null) { overtaken.Progress = 1f; overtaken.IsDone = true; }
             }
             catch (SceneLoadException e)
             {
                 Log.Error($"scene {index} was not loaded:{Environment.NewLine}{e.Message}");
+                if (overtaken != null) { overtaken.Failed = true; overtaken.IsDone = true; }
             }
             return;
         }

@@ -60,7 +60,7 @@ public sealed class SceneLoadOperation : IRoutineWait
     /// <summary>When false, a read scene waits at 90 % instead of taking over.</summary>
     public bool AllowActivation { get; set; } = true;
 
-    /// <summary>True when the load failed; the problems went to the log.</summary>
+    /// <summary>True when the load failed or a later async load overtook it; the reason went to the log.</summary>
     public bool Failed { get; internal set; }
 
     internal IPreparedScene? Prepared;

@@ -92,6 +92,22 @@ public class SceneSwitchTests : SceneTest
         if (op != null) Assert.True(op.IsDone && op.Failed);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAsyncLoadOvertakenByAnotherLoadStillEnds(bool bySyncLoad)
+    {
+        Rt.LoadSceneNow(1);
+        var op = Rt.LoadSceneAsync("GamePlay")!;
+        op.AllowActivation = false;
+        Frames(1);
+        if (bySyncLoad) Rt.LoadScene("GamePlay");
+        else Rt.LoadSceneAsync("MainMenu");
+        Frames(3);
+        Assert.True(op.IsDone);
+        Assert.Equal(bySyncLoad ? ("GamePlay", false) : ("MainMenu", true), (Rt.ActiveSceneName, op.Failed));
+    }
+
     [Fact]
     public void AGapInTheBuildListIsAProblemNotACrash()
     {
