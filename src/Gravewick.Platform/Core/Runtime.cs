@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Gravewick.Platform;
@@ -267,17 +268,29 @@ public sealed partial class Runtime
         if (!nowActive) Routines.StopAllOn(obj);
         if (batchDepth == 0)
         {
-            for (int i = 0; i < obj.components.Count; i++)
+            // A hook may destroy its own or an earlier component, which shifts the list, so the
+            // walk runs over a copy.
+            int n = obj.components.Count;
+            var walk = ArrayPool<Component>.Shared.Rent(n);
+            obj.components.CopyTo(walk);
+            for (int i = 0; i < n; i++)
             {
-                var c = obj.components[i];
+                var c = walk[i];
                 if (c is not Behaviour b || c.destroyed) continue;
                 // A hook earlier in this loop may have switched the object off again.
                 if (obj.activeInHierarchy && !b.created) Awaken(b);
                 else if (b.created) RefreshLive(b);
             }
+            ArrayPool<Component>.Shared.Return(walk, clearArray: true);
         }
+        // The same holds for a child that destroys or moves itself.
         var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) RefreshActive(t.GetChild(i).SceneObject);
+        int count = t.ChildCount;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) children[i] = t.GetChild(i);
+        for (int i = 0; i < count; i++)
+            if (children[i].Parent == t) RefreshActive(children[i].SceneObject);
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
     }
 
     /// <summary>Destroys an object, its children and their components at once.</summary>

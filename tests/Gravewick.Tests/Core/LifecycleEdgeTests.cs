@@ -7,10 +7,11 @@ public class LifecycleEdgeTests : RuntimeTest
 {
     private sealed class Hook : Behaviour
     {
-        public Action? WhenEnabled, WhenDestroyed;
+        public Action? WhenEnabled, WhenDisabled, WhenDestroyed;
         public int Creates;
         protected override void OnCreate() => Creates++;
         protected override void OnEnabled() => WhenEnabled?.Invoke();
+        protected override void OnDisabled() => WhenDisabled?.Invoke();
         protected override void OnDestroyed() => WhenDestroyed?.Invoke();
     }
 
@@ -35,5 +36,32 @@ public class LifecycleEdgeTests : RuntimeTest
         Assert.False(o.ActiveInHierarchy);
         Assert.Equal(0, other.Creates);
         Assert.False(other.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void ComponentDestroyingItselfWhenSwitchedOffDoesNotHideItsNeighbourFromTheSwitch()
+    {
+        var o = new SceneObject("o");
+        var self = o.AddComponent<Hook>();
+        self.WhenDisabled = () => Rt.Destroy(self);
+        var journal = new List<string>();
+        o.AddComponent(new Probe { Journal = journal, Label = "p" });
+        Frames(1);
+        journal.Clear();
+        o.SetActive(false);
+        Frames(1);
+        Assert.Equal(new[] { "p.disable" }, journal);
+    }
+
+    [Fact]
+    public void ChildDestroyingItselfWhenSwitchedOffDoesNotKeepItsSiblingActive()
+    {
+        var parent = new SceneObject("p");
+        var gone = new SceneObject("a", Rt, parent.Transform);
+        gone.AddComponent<Hook>().WhenDisabled = () => Rt.Destroy(gone);
+        var sibling = new SceneObject("b", Rt, parent.Transform);
+        parent.SetActive(false);
+        Assert.True(gone == null);
+        Assert.False(sibling.ActiveInHierarchy);
     }
 }
