@@ -33,7 +33,7 @@ public sealed class Transform
         get
         {
             var t = this;
-            while (t.parent != null) t = t.parent;
+            while (t.parent is not null) t = t.parent;
             return t;
         }
     }
@@ -74,13 +74,13 @@ public sealed class Transform
     public Vector3 Position
     {
         get { Refresh(); return worldPosition; }
-        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
-        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -237,7 +237,7 @@ public sealed class Transform
     private void Refresh()
     {
         if (!dirty) return;
-        if (parent == null)
+        if (parent is null)
         {
             worldPosition = localPosition;
             worldRotation = localRotation;
@@ -255,4 +255,22 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    /// <summary>A transform of a destroyed object compares equal to null, like the object itself.</summary>
+    public static bool operator ==(Transform? a, Transform? b)
+    {
+        bool aMissing = a is null || a.SceneObject.IsDestroyed;
+        bool bMissing = b is null || b.SceneObject.IsDestroyed;
+        if (aMissing || bMissing) return aMissing && bMissing;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(Transform? a, Transform? b) => !(a == b);
+
+    /// <summary>True when the transform's object exists and is not destroyed.</summary>
+    public static implicit operator bool(Transform? t) => t is not null && !t.SceneObject.IsDestroyed;
+
+    // Identity, so that lists and dictionaries never mistake one destroyed entry for another.
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

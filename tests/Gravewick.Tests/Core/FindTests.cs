@@ -42,4 +42,14 @@ public class MissingEntryTests : RuntimeTest
         Assert.Same(a, Assert.Single(list));
         Assert.DoesNotContain(b!.SceneObject, new HashSet<SceneObject> { a!.SceneObject });
     }
+
+    [Fact]
+    public void ADestroyedObjectsTransformReadsAsMissingToo()
+    {
+        var live = new SceneObject("live").Transform;
+        var gone = new SceneObject("gone").Transform;
+        Rt.Destroy(gone.SceneObject);
+        Assert.Equal((true, false, true, false), (gone == null, (bool)gone, live != null, live == gone));
+        Assert.Single(new HashSet<Transform> { gone!, new SceneObject("other").Transform }, t => ReferenceEquals(t, gone));
+    }
 }
