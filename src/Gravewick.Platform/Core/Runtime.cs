@@ -53,7 +53,7 @@ public sealed partial class Runtime
         current = this;
     }
 
-    /// <summary>Every object not yet destroyed, in creation order.</summary>
+    /// <summary>Every object in creation order; a destroyed one leaves the list at the end of the frame.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
     /// <summary>Set when something asked the application to quit.</summary>
