@@ -20,6 +20,7 @@ public sealed class Animator : Behaviour
     private Transition[] anyTransitions = [];
     private Transition[][] transitions = [];
     private int current = -1;
+    private int laps;
 
     /// <summary>The state machine run (scene data: an asset path under content/animation/).</summary>
     public AnimatorController? Controller;
@@ -113,12 +114,23 @@ public sealed class Animator : Behaviour
         if (!s.IsPlaying) return;
         int sp = speedParameters[current];
         s.Speed = stateData[current].Speed * Speed * (sp >= 0 ? values[sp] : 1f);
+        float before = s.Time;
         s.Advance(dt, this);
+        // A looping clip comes back round to its start; the exit time counts every lap played.
+        if (s.Loop && (s.Speed >= 0f ? s.Time < before : s.Time > before)) laps++;
+    }
+
+    /// <summary>How much of its clip the current state has played since it was entered, 1 per lap.</summary>
+    private float Played()
+    {
+        var s = states[current];
+        return laps + (s.Speed >= 0f ? s.NormalizedTime : 1f - s.NormalizedTime);
     }
 
     private void Enter(int state, float normalizedTime)
     {
         current = state;
+        laps = 0;
         var s = states[state];
         s.NormalizedTime = normalizedTime;
         s.Start();
@@ -139,7 +151,7 @@ public sealed class Animator : Behaviour
 
     private bool Holds(Transition t)
     {
-        if (t.HasExitTime && states[current].Length > 0f && states[current].NormalizedTime < t.ExitTime) return false;
+        if (t.HasExitTime && states[current].Length > 0f && Played() < t.ExitTime) return false;
         for (int i = 0; i < t.Conditions.Length; i++)
         {
             var c = t.Conditions[i];
