@@ -78,7 +78,7 @@ public sealed class Animator : Behaviour
         Compile();
         if (!stateIndex.TryGetValue(stateName, out int s)) { Report(stateName, "state"); return; }
         if (s == current) return;
-        Enter(s, 0f);
+        Enter(s, null);
     }
 
     /// <summary>Jumps to the state of that name at a fraction of its clip.</summary>
@@ -104,7 +104,7 @@ public sealed class Animator : Behaviour
         if (!IsActiveAndEnabled) return;
         int next = PickTransition();
         if (next < 0) return;
-        Enter(next, 0f);
+        Enter(next, null);
         PlayCurrent(0f);
     }
 
@@ -112,8 +112,7 @@ public sealed class Animator : Behaviour
     {
         var s = states[current];
         if (!s.IsPlaying) return;
-        int sp = speedParameters[current];
-        s.Speed = stateData[current].Speed * Speed * (sp >= 0 ? values[sp] : 1f);
+        s.Speed = SpeedOf(current);
         float before = s.Time;
         s.Advance(dt, this);
         // A looping clip comes back round to its start; the exit time counts every lap played.
@@ -127,12 +126,20 @@ public sealed class Animator : Behaviour
         return laps + (s.Speed >= 0f ? s.NormalizedTime : 1f - s.NormalizedTime);
     }
 
-    private void Enter(int state, float normalizedTime)
+    private float SpeedOf(int state)
+    {
+        int sp = speedParameters[state];
+        return stateData[state].Speed * Speed * (sp >= 0 ? values[sp] : 1f);
+    }
+
+    /// <summary>Starts a state at a fraction of its clip, or without one where its playing direction begins (the end, played backward).</summary>
+    private void Enter(int state, float? normalizedTime)
     {
         current = state;
         laps = 0;
         var s = states[state];
-        s.NormalizedTime = normalizedTime;
+        s.Speed = SpeedOf(state);
+        s.NormalizedTime = normalizedTime ?? (s.Speed < 0f ? 1f : 0f);
         s.Start();
     }
 
@@ -273,7 +280,7 @@ public sealed class Animator : Behaviour
             Log.Error($"{where}: default state \"{c.DefaultState}\" does not exist");
             first = 0;
         }
-        Enter(first, 0f);
+        Enter(first, null);
     }
 
     private Transition? CompileTransition(AnimatorTransition t, string where)

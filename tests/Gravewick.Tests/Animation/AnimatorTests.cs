@@ -143,4 +143,22 @@ public class AnimatorTests : RuntimeTest
         Frames(movedOnBy - stillIdleAt);
         Assert.Equal("fidget", a.CurrentStateName);
     }
+
+    [Fact]
+    public void StatePlayedBackwardStartsFromTheEndAndLeavesAtTheStart()
+    {
+        var c = new AnimatorController
+        {
+            Name = "door",
+            States = { new AnimatorState { Name = "closing", Clip = Clips.Slide("open", 1f), Speed = -1f }, new AnimatorState { Name = "shut" } },
+            Transitions = { new AnimatorTransition { From = "closing", To = "shut", HasExitTime = true, ExitTime = 1f } },
+        };
+        var a = Make(c, out var door);
+        Frames(10);
+        Assert.Equal("closing", a.CurrentStateName);
+        Assert.Equal(0.8f, door.Transform.LocalPosition.X, 3);
+        Frames(45);
+        Assert.Equal("shut", a.CurrentStateName);
+        Assert.Equal(0f, door.Transform.LocalPosition.X, 3);
+    }
 }
