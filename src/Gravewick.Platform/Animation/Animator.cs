@@ -20,6 +20,7 @@ public sealed class Animator : Behaviour
     private Transition[] anyTransitions = [];
     private Transition[][] transitions = [];
     private int current = -1;
+    private int laps;
 
     /// <summary>The state machine run (scene data: an asset path under content/animation/).</summary>
     public AnimatorController? Controller;
@@ -77,7 +78,7 @@ public sealed class Animator : Behaviour
         Compile();
         if (!stateIndex.TryGetValue(stateName, out int s)) { Report(stateName, "state"); return; }
         if (s == current) return;
-        Enter(s, 0f);
+        Enter(s, null);
     }
 
     /// <summary>Jumps to the state of that name at a fraction of its clip.</summary>
@@ -103,7 +104,7 @@ public sealed class Animator : Behaviour
         if (!IsActiveAndEnabled) return;
         int next = PickTransition();
         if (next < 0) return;
-        Enter(next, 0f);
+        Enter(next, null);
         PlayCurrent(0f);
     }
 
@@ -111,16 +112,34 @@ public sealed class Animator : Behaviour
     {
         var s = states[current];
         if (!s.IsPlaying) return;
-        int sp = speedParameters[current];
-        s.Speed = stateData[current].Speed * Speed * (sp >= 0 ? values[sp] : 1f);
+        s.Speed = SpeedOf(current);
+        float before = s.Time;
         s.Advance(dt, this);
+        // A looping clip comes back round to its start; the exit time counts every lap played.
+        if (s.Loop && (s.Speed >= 0f ? s.Time < before : s.Time > before)) laps++;
     }
 
-    private void Enter(int state, float normalizedTime)
+    /// <summary>How much of its clip the current state has played since it was entered, 1 per lap.</summary>
+    private float Played()
+    {
+        var s = states[current];
+        return laps + (s.Speed >= 0f ? s.NormalizedTime : 1f - s.NormalizedTime);
+    }
+
+    private float SpeedOf(int state)
+    {
+        int sp = speedParameters[state];
+        return stateData[state].Speed * Speed * (sp >= 0 ? values[sp] : 1f);
+    }
+
+    /// <summary>Starts a state at a fraction of its clip, or without one where its playing direction begins (the end, played backward).</summary>
+    private void Enter(int state, float? normalizedTime)
     {
         current = state;
+        laps = 0;
         var s = states[state];
-        s.NormalizedTime = normalizedTime;
+        s.Speed = SpeedOf(state);
+        s.NormalizedTime = normalizedTime ?? (s.Speed < 0f ? 1f : 0f);
         s.Start();
     }
 
@@ -139,7 +158,7 @@ public sealed class Animator : Behaviour
 
     private bool Holds(Transition t)
     {
-        if (t.HasExitTime && states[current].Length > 0f && states[current].NormalizedTime < t.ExitTime) return false;
+        if (t.HasExitTime && states[current].Length > 0f && Played() < t.ExitTime) return false;
         for (int i = 0; i < t.Conditions.Length; i++)
         {
             var c = t.Conditions[i];
@@ -261,7 +280,7 @@ public sealed class Animator : Behaviour
             Log.Error($"{where}: default state \"{c.DefaultState}\" does not exist");
             first = 0;
         }
-        Enter(first, 0f);
+        Enter(first, null);
     }
 
     private Transition? CompileTransition(AnimatorTransition t, string where)

@@ -57,12 +57,15 @@ internal sealed class ClipBinding
     /// <summary>
     /// Calls the events passed when playing went from <paramref name="from"/> to <paramref name="to"/>
     /// (backward when <paramref name="to"/> is smaller); <paramref name="includeFrom"/> also calls those
-    /// exactly at the start. Stops early when <paramref name="driver"/> is switched off by a call and
-    /// returns that event's time in <paramref name="stoppedAt"/>.
+    /// exactly at the start, and <paramref name="resumeAfter"/> (when not negative) those at the start
+    /// that come after that event. Stops early when <paramref name="driver"/> is switched off by a
+    /// call and returns that event's time and index in <paramref name="stoppedAt"/> and
+    /// <paramref name="stoppedIndex"/>.
     /// </summary>
-    public bool FireEvents(float from, float to, bool includeFrom, Behaviour driver, out float stoppedAt)
+    public bool FireEvents(float from, float to, bool includeFrom, int resumeAfter, Behaviour driver, out float stoppedAt, out int stoppedIndex)
     {
         stoppedAt = to;
+        stoppedIndex = -1;
         var events = Clip.Events;
         if (events.Count == 0) return true;
         if (to >= from)
@@ -70,8 +73,8 @@ internal sealed class ClipBinding
             for (int i = 0; i < events.Count; i++)
             {
                 float t = events[i].Time;
-                if (t < from || (t == from && !includeFrom) || t > to) continue;
-                if (!Call(i, driver)) { stoppedAt = t; return false; }
+                if (t < from || (t == from && !includeFrom && !(resumeAfter >= 0 && i > resumeAfter)) || t > to) continue;
+                if (!Call(i, driver)) { stoppedAt = t; stoppedIndex = i; return false; }
             }
         }
         else
@@ -79,8 +82,8 @@ internal sealed class ClipBinding
             for (int i = events.Count - 1; i >= 0; i--)
             {
                 float t = events[i].Time;
-                if (t > from || (t == from && !includeFrom) || t < to) continue;
-                if (!Call(i, driver)) { stoppedAt = t; return false; }
+                if (t > from || (t == from && !includeFrom && !(resumeAfter >= 0 && i < resumeAfter)) || t < to) continue;
+                if (!Call(i, driver)) { stoppedAt = t; stoppedIndex = i; return false; }
             }
         }
         return true;

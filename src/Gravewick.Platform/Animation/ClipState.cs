@@ -8,6 +8,7 @@ public sealed class ClipState
 {
     private readonly ClipBinding? binding;
     private float time;
+    private int resumeAfter = -1;
 
     internal ClipState(string name, AnimationClip? clip, SceneObject? root)
     {
@@ -78,12 +79,15 @@ public sealed class ClipState
         float from = time;
         bool includeFrom = Moved;
         Moved = false;
+        int resume = resumeAfter;
+        resumeAfter = -1;
         float to = from + dt * Speed;
         bool finished = false;
         if (Loop && length > 0f && (to > length || to < 0f))
         {
             float edge = to > length ? length : 0f;
-            if (!Fire(from, edge, includeFrom, driver)) return;
+            if (!Fire(from, edge, includeFrom, resume, driver)) return;
+            resume = -1;
             from = edge == length ? 0f : length;
             to = MathUtil.Repeat(to, length);
             includeFrom = true;
@@ -92,15 +96,17 @@ public sealed class ClipState
         else if (!Loop && to <= 0f && Speed < 0f) { to = 0f; finished = true; }
         time = to;
         binding.Sample(to);
-        if (!Fire(from, to, includeFrom, driver)) return;
+        if (!Fire(from, to, includeFrom, resume, driver)) return;
         if (finished) IsPlaying = false;
     }
 
-    private bool Fire(float from, float to, bool includeFrom, Behaviour driver)
+    private bool Fire(float from, float to, bool includeFrom, int resume, Behaviour driver)
     {
-        if (binding!.FireEvents(from, to, includeFrom, driver, out float stoppedAt)) return true;
-        // Switched off by an event: stand at that event so the rest follow when playing resumes.
+        if (binding!.FireEvents(from, to, includeFrom, resume, driver, out float stoppedAt, out int stoppedIndex)) return true;
+        // Switched off by an event: stand at that event so the rest follow when playing resumes,
+        // those at the very same time included.
         time = stoppedAt;
+        resumeAfter = stoppedIndex;
         binding.Sample(stoppedAt);
         return false;
     }

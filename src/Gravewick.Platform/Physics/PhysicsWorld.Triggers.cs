@@ -56,7 +56,8 @@ public sealed partial class PhysicsWorld
     /// Finds who is inside each trigger volume now and compares with the last step. Only what
     /// moved since then is looked at: a volume that kept still is checked against the colliders
     /// that moved, one that moved is checked against everything it may touch. A static collider
-    /// never sets off a static volume. A pair whose collider was switched off is kept as it was: a
+    /// never sets off a static volume, though one that was inside already (a crate whose body was
+    /// switched off) stays inside. A pair whose collider was switched off is kept as it was: a
     /// volume switched off while someone stands in it has not been left, and switched back on it
     /// reports a leave only if they walked away meanwhile.
     /// </summary>
@@ -96,7 +97,7 @@ public sealed partial class PhysicsWorld
         {
             var o = movers[k];
             if (o == (object)t || !o.registered || o.shape is null || o.body == t.body) continue;
-            if (still && !Moves(o.body!)) continue;
+            if (still && !Moves(o.body!) && !pairsByKey.ContainsKey(Key(t, o))) continue;
             var ob = o.shape.WorldBoundingBox;
             if (JBoundingBox.Disjoint(in box, in ob) || !Overlaps(t, o)) continue;
             candidates.Add(o);
@@ -116,7 +117,7 @@ public sealed partial class PhysicsWorld
             if (proxies[p] is not IColliderShape cs) continue;
             var o = cs.Owner;
             if (o == (object)t || !o.registered || o.shape is null || o.body == t.body) continue;
-            if (still && !Moves(o.body!)) continue;
+            if (still && !Moves(o.body!) && !pairsByKey.ContainsKey(Key(t, o))) continue;
             if (!Overlaps(t, o)) continue;
             InsertById(candidates, o);
         }

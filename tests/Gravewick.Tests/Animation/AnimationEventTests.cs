@@ -71,6 +71,23 @@ public class AnimationEventTests : RuntimeTest
     }
 
     [Fact]
+    public void EventsAtTheSameTimeAsTheOneThatSwitchedThePlayerOffFollowWhenItResumes()
+    {
+        var (player, sink) = Rig(WithEvents(
+            new AnimationEvent { Time = 0.5f, Method = "Beat" },
+            new AnimationEvent { Time = 0.5f, Method = "Shout", Argument = "same" }));
+        sink.OnBeat = () => player.Enabled = false;
+        player.Play("beat");
+        Frames(30);
+        Assert.Equal(new[] { "Beat" }, sink.Calls);
+
+        sink.OnBeat = null;
+        player.Enabled = true;
+        Frames(1);
+        Assert.Equal(new[] { "Beat", "Shout:same" }, sink.Calls);
+    }
+
+    [Fact]
     public void MissingMethodIsReportedOnce()
     {
         var (player, sink) = Rig(WithEvents(new AnimationEvent { Time = 0.1f, Method = "Vanish" }));

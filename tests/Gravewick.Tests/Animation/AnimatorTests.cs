@@ -124,4 +124,41 @@ public class AnimatorTests : RuntimeTest
         Assert.Contains(Log.Recent(), l => l.Contains("no state \"nowhere\""));
         Assert.Contains(Log.Recent(), l => l.Contains("If does not apply to the Float parameter \"locomotion\""));
     }
+
+    [Theory]
+    [InlineData(0.5f, 20, 30)]
+    [InlineData(1f, 45, 55)]
+    [InlineData(2f, 95, 105)]
+    public void ExitTimeCountsTheLapsOfALoopingState(float exitTime, int stillIdleAt, int movedOnBy)
+    {
+        var c = new AnimatorController
+        {
+            Name = "fidgeter",
+            States = { new AnimatorState { Name = "idle", Clip = Clips.Slide("idle", 1f, loop: true) }, new AnimatorState { Name = "fidget" } },
+            Transitions = { new AnimatorTransition { From = "idle", To = "fidget", HasExitTime = true, ExitTime = exitTime } },
+        };
+        var a = Make(c, out _);
+        Frames(stillIdleAt);
+        Assert.Equal("idle", a.CurrentStateName);
+        Frames(movedOnBy - stillIdleAt);
+        Assert.Equal("fidget", a.CurrentStateName);
+    }
+
+    [Fact]
+    public void StatePlayedBackwardStartsFromTheEndAndLeavesAtTheStart()
+    {
+        var c = new AnimatorController
+        {
+            Name = "door",
+            States = { new AnimatorState { Name = "closing", Clip = Clips.Slide("open", 1f), Speed = -1f }, new AnimatorState { Name = "shut" } },
+            Transitions = { new AnimatorTransition { From = "closing", To = "shut", HasExitTime = true, ExitTime = 1f } },
+        };
+        var a = Make(c, out var door);
+        Frames(10);
+        Assert.Equal("closing", a.CurrentStateName);
+        Assert.Equal(0.8f, door.Transform.LocalPosition.X, 3);
+        Frames(45);
+        Assert.Equal("shut", a.CurrentStateName);
+        Assert.Equal(0f, door.Transform.LocalPosition.X, 3);
+    }
 }

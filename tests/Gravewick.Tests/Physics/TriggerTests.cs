@@ -94,6 +94,20 @@ public class TriggerTests : PhysicsTest
         Assert.Equal(new[] { "zone+player" }, zp.Journal);
     }
 
+    [Fact]
+    public void SwitchingTheBodyOffLeavesItsColliderInside()
+    {
+        var zone = Zone(new Vector3(0, 1, 0));
+        var zp = Listen(zone);
+        var crate = Body(Box("crate", new Vector3(0, 1, 0), new Vector3(0.5f)), gravity: false);
+        Frames(2);
+        crate.Enabled = false;
+        Frames(3);
+        crate.Enabled = true;
+        Frames(3);
+        Assert.Equal(new[] { "zone+crate" }, zp.Journal);
+    }
+
     [Theory]
     [InlineData("zone")]
     [InlineData("player")]
