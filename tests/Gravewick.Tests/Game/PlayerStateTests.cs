@@ -94,10 +94,9 @@ public class PlayerStateTests : GameFixture
         Assert.Equal(Quaternion.Identity, Player.Transform.Rotation);
     }
 
-    [Fact]
-    public void TelephoneShowsTheCurrentLevelsObjectiveOnce()
+    /// <summary>The player's scene plus a telephone volume, two frames in.</summary>
+    private SceneObject BuildWithTelephone()
     {
-        PreferenceStore.Current.SetInt(PreferenceKeys.CurrentLevel, 2);
         SceneObject phone = null!;
         Build(extra: () =>
         {
@@ -105,6 +104,14 @@ public class PlayerStateTests : GameFixture
             phone.AddComponent(new BoxCollider { IsTrigger = true });
         });
         Frames(2);
+        return phone;
+    }
+
+    [Fact]
+    public void TelephoneShowsTheCurrentLevelsObjectiveOnce()
+    {
+        PreferenceStore.Current.SetInt(PreferenceKeys.CurrentLevel, 2);
+        var phone = BuildWithTelephone();
         Player.RunTriggerEnter(phone.GetComponent<Collider>()!);
         Assert.True(Canvas.Objectivepanel.ActiveSelf);
         Assert.True(Canvas.Objectives[2].ActiveSelf);
@@ -121,13 +128,7 @@ public class PlayerStateTests : GameFixture
     public void TelephoneAtALevelWithoutObjectiveShowsThePanelAndSaysSo(int level)
     {
         PreferenceStore.Current.SetInt(PreferenceKeys.CurrentLevel, level);
-        SceneObject phone = null!;
-        Build(extra: () =>
-        {
-            phone = new SceneObject("Telephone") { Tag = HeroPlayerScript.TelephoneTag };
-            phone.AddComponent(new BoxCollider { IsTrigger = true });
-        });
-        Frames(2);
+        var phone = BuildWithTelephone();
         Player.RunTriggerEnter(phone.GetComponent<Collider>()!);
         Assert.True(Canvas.Objectivepanel.ActiveSelf);
         Assert.DoesNotContain(Canvas.Objectives, o => o.ActiveSelf);
