@@ -157,10 +157,11 @@ public static class GameHost
             int frames = 0;
             while (!runtime.QuitRequested && !backend.CloseRequested && (options.Frames is null || frames < options.Frames))
             {
-                if (control != null && !control.BeforeFrame()) break;
                 float real = backend.BeginFrame();
+                if (control != null && !control.BeforeFrame()) break;
                 float dt = options.FixedDt ?? real;
                 script?.Apply(Input.State, Time.UnscaledTime + dt, toConsole);
+                console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
                 frames++;

@@ -2,15 +2,15 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// Runs console commands against the runtime. Commands given ahead (a command file, scripted input
-/// events, the window's prompt) wait in a queue and run in the input step of a frame, before any
-/// behaviour updates, so a run with commands is as repeatable as one without. <c>step N</c> holds
+/// events, the window's prompt) wait in a queue and run in the input step of a frame, with the
+/// frame's input and before the runtime steps it (<see cref="RunDue"/>), so a run with commands is
+/// as repeatable as one without and a command's key press counts in that very frame. <c>step N</c> holds
 /// the commands after it until N frames have run. Every command and its answer go to the log;
 /// a command that changes play marks the run as cheated, in the log and in the state dump.
 /// </summary>
 public sealed class DevConsole : RuntimeSystem
 {
     private readonly Queue<(string Line, Action<CommandReply>? Answer)> queue = new();
-    private bool inFrame;
     private int stepEndFrame = -1;
     private Action<CommandReply>? stepAnswer;
 
@@ -19,9 +19,6 @@ public sealed class DevConsole : RuntimeSystem
     {
         PlatformCommands.Register(Commands);
     }
-
-    /// <summary>Before every behaviour, so a command's change is seen by the whole frame.</summary>
-    public override int Order => -1000;
 
     /// <summary>The commands this console knows.</summary>
     public CommandRegistry Commands { get; } = new();
@@ -64,7 +61,7 @@ public sealed class DevConsole : RuntimeSystem
         if (reply.Ok && changesPlay) MarkCheated(text);
         if (reply.Ok && reply.FramesToRun > 0)
         {
-            stepEndFrame = CompletedFrames + reply.FramesToRun;
+            stepEndFrame = Time.FrameCount + reply.FramesToRun;
             stepAnswer = stepDone;
         }
         return reply;
@@ -101,7 +98,10 @@ public sealed class DevConsole : RuntimeSystem
         Log.Warning($"cheat: {line}");
     }
 
-    /// <summary>Runs the queued commands that are due: all of them, or up to a <c>step</c> that now waits for frames.</summary>
+    /// <summary>
+    /// Runs the queued commands that are due: all of them, or up to a <c>step</c> that now waits
+    /// for frames. The frame loop calls this once the frame's input is in, before the frame runs.
+    /// </summary>
     public void RunDue()
     {
         while (!Stepping && queue.Count > 0)
@@ -112,20 +112,9 @@ public sealed class DevConsole : RuntimeSystem
         }
     }
 
-    /// <summary>Frames that have run to their end: during a frame, the ones before it.</summary>
-    private int CompletedFrames => inFrame ? Time.FrameCount - 1 : Time.FrameCount;
-
-    /// <inheritdoc />
-    public override void AfterInput()
-    {
-        inFrame = true;
-        RunDue();
-    }
-
     /// <inheritdoc />
     public override void FrameEnd()
     {
-        inFrame = false;
         if (!Stepping || Time.FrameCount < stepEndFrame) return;
         stepEndFrame = -1;
         var answer = stepAnswer;

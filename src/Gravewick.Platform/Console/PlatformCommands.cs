@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 
 namespace Gravewick.Platform;
 
-/// <summary>The commands that work on any scene: help, time, scenes, screenshots and the objects of <see cref="ObjectCommands"/>.</summary>
+/// <summary>The commands that work on any scene: help, time, scenes, screenshots, the objects of <see cref="ObjectCommands"/> and the input of <see cref="InputCommands"/>.</summary>
 internal static class PlatformCommands
 {
     /// <summary>Most frames one <c>step</c> runs (about four and a half hours at 60 frames a second).</summary>
@@ -22,6 +22,7 @@ internal static class PlatformCommands
         r.Register(new ConsoleCommand("screenshot", "screenshot FILE.png", "saves the last drawn frame as a PNG file", Screenshot));
         r.Register(new ConsoleCommand("quit", "quit", "ends the game after this frame", c => { c.Expect(0, 0); c.Runtime.Quit(); return CommandReply.Done("quitting"); }));
         ObjectCommands.Register(r);
+        InputCommands.Register(r);
     }
 
     private static CommandReply Help(CommandCall c)

@@ -51,7 +51,7 @@ internal sealed partial class FileReader
         node.Components.Add(new ComponentPlan(type));
         reader.nodes.Add(node);
         var text = new StringBuilder();
-        text.Append("{\"target\": {\"ref\": \"/target\", \"component\": ").Append(JsonSerializer.Serialize(type.Name)).Append("}, \"method\": ").Append(JsonSerializer.Serialize(method));
+        text.Append("{\"target\": {\"ref\": \"/target\", \"component\": ").Append(JsonSerializer.Serialize(type.FullName)).Append("}, \"method\": ").Append(JsonSerializer.Serialize(method));
         if (argumentJson != null) text.Append(", \"argument\": ").Append(argumentJson);
         text.Append('}');
         try
