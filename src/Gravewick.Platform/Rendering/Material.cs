@@ -28,8 +28,19 @@ public sealed class Material
     /// <summary>Main texture, or null for plain colour.</summary>
     public Texture? Texture;
 
-    /// <summary>How often the texture repeats across the surface, per axis.</summary>
+    /// <summary>
+    /// How often the texture repeats across the surface, per axis; with <see cref="WorldTiling"/>
+    /// on, how often it repeats per metre.
+    /// </summary>
     public Vector2 TextureScale = Vector2.One;
+
+    /// <summary>
+    /// Lays the texture out in world space, <see cref="TextureScale"/> repeats per metre on each
+    /// face whatever the object's size, so one material suits walls and floors of every size and
+    /// neighbouring pieces meet without a seam. For surfaces that stay put: on a moving object the
+    /// texture would slide.
+    /// </summary>
+    public bool WorldTiling;
 
     /// <summary>Whether the surface glows with <see cref="EmissionColor"/>.</summary>
     public bool EmissionEnabled;
