@@ -13,8 +13,6 @@ in vec3 fragNormal;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-uniform vec2 tiling;
-uniform float worldTiling;  // > 0.5: the texture is laid out in world space, tiling repeats per metre
 uniform vec4 emission;      // rgb glow, a > 0.5 when the emission keyword is on
 uniform float smoothness;
 uniform vec3 viewPos;
@@ -32,18 +30,9 @@ out vec4 finalColor;
 
 void main()
 {
-    vec3 n = normalize(fragNormal);
-    vec2 uv = fragTexCoord;
-    if (worldTiling > 0.5)
-    {
-        // Projected along the axis the surface faces most, so walls, floors and ceilings of any
-        // size share one density and neighbouring pieces line up.
-        vec3 a = abs(n);
-        vec2 p = a.x >= a.y && a.x >= a.z ? fragPosition.zy : a.y >= a.z ? fragPosition.xz : fragPosition.xy;
-        uv = p * tiling;
-    }
-    vec4 texel = texture(texture0, uv);
+    vec4 texel = texture(texture0, fragTexCoord);
     vec3 albedo = texel.rgb * colDiffuse.rgb;
+    vec3 n = normalize(fragNormal);
     vec3 toEye = viewPos - fragPosition;
     float eyeDistance = length(toEye);
     vec3 v = toEye / max(eyeDistance, 1e-4);

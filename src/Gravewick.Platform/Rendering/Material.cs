@@ -29,18 +29,17 @@ public sealed class Material
     public Texture? Texture;
 
     /// <summary>
-    /// How often the texture repeats across the surface, per axis; with <see cref="WorldTiling"/>
+    /// How often the texture repeats across the surface, per axis; with <see cref="TileByMetre"/>
     /// on, how often it repeats per metre.
     /// </summary>
     public Vector2 TextureScale = Vector2.One;
 
     /// <summary>
-    /// Lays the texture out in world space, <see cref="TextureScale"/> repeats per metre on each
-    /// face whatever the object's size, so one material suits walls and floors of every size and
-    /// neighbouring pieces meet without a seam. For surfaces that stay put: on a moving object the
-    /// texture would slide.
+    /// Makes <see cref="TextureScale"/> count repeats per metre of the object's own size on each
+    /// face, so one material shows the same density on a long wall and a short one, a floor and a
+    /// shelf (boxes, planes and quads; round shapes only roughly).
     /// </summary>
-    public bool WorldTiling;
+    public bool TileByMetre;
 
     /// <summary>Whether the surface glows with <see cref="EmissionColor"/>.</summary>
     public bool EmissionEnabled;

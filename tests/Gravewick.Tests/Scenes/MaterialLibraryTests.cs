@@ -10,7 +10,7 @@ public class MaterialLibraryTests : SceneTest
 
     public MaterialLibraryTests()
     {
-        Write("materials/plaster.json", "{ 'Color': [0.4, 0.4, 0.35], 'Texture': 'textures/plaster', 'TextureScale': [0.7, 0.7], 'WorldTiling': true }");
+        Write("materials/plaster.json", "{ 'Color': [0.4, 0.4, 0.35], 'Texture': 'textures/plaster', 'TextureScale': [0.7, 0.7], 'TileByMetre': true }");
         Write("materials/house/soot.json", "// plaster blackened by a fire\n{ 'base': 'plaster', 'Color': [0.2, 0.2, 0.19] }");
     }
 
@@ -26,10 +26,10 @@ public class MaterialLibraryTests : SceneTest
 
         var plaster = Renderer("A").SharedMaterial!;
         Assert.Same(plaster, Renderer("B").SharedMaterial);
-        Assert.Equal(("plaster", new Color(0.4f, 0.4f, 0.35f), new Vector2(0.7f, 0.7f), true), (plaster.Name, plaster.Color, plaster.TextureScale, plaster.WorldTiling));
+        Assert.Equal(("plaster", new Color(0.4f, 0.4f, 0.35f), new Vector2(0.7f, 0.7f), true), (plaster.Name, plaster.Color, plaster.TextureScale, plaster.TileByMetre));
         Assert.Equal("textures/plaster", plaster.Texture!.Name);
         var soot = Renderer("C").SharedMaterial!;
-        Assert.Equal(("house/soot", new Color(0.2f, 0.2f, 0.19f), true), (soot.Name, soot.Color, soot.WorldTiling));
+        Assert.Equal(("house/soot", new Color(0.2f, 0.2f, 0.19f), true), (soot.Name, soot.Color, soot.TileByMetre));
         Assert.Same(plaster.Texture, soot.Texture);
     }
 
