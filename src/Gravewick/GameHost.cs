@@ -47,8 +47,8 @@ public static class GameHost
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
-        string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory();
-        Log.Configure(StateDirectory(), options.LogLevel);
+        string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory(GameIdentity.FileName);
+        Log.Configure(StateDirectory(), options.LogLevel, fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
         try
         {
@@ -190,7 +190,7 @@ public static class GameHost
         var root = string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state")
             : xdg;
-        return Path.Combine(root, "gravewick");
+        return Path.Combine(root, GameIdentity.FileName);
     }
 }
 

@@ -37,6 +37,8 @@ internal static class GameServices
     {
         var backend = new DesktopBackend(new WindowOptions
         {
+            Title = GameIdentity.Title,
+            ScreenshotPrefix = GameIdentity.FileName,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen && !options.Windowed,

@@ -33,17 +33,17 @@ public static class Log
     public static event Action<LogLevel, string>? Written;
 
     /// <summary>
-    /// Routes the log to the console (optional) and to <c>gravewick.log</c> in <paramref name="stateDirectory"/>.
+    /// Routes the log to the console (optional) and to <paramref name="fileName"/> in <paramref name="stateDirectory"/>.
     /// The sinks are opened on a worker thread, since that takes a noticeable part of the game's
     /// start; lines written meanwhile wait for them, keeping their order and their time.
     /// </summary>
-    public static void Configure(string? stateDirectory, LogLevel minimumLevel = LogLevel.Information, bool console = true)
+    public static void Configure(string? stateDirectory, LogLevel minimumLevel = LogLevel.Information, bool console = true, string fileName = "log.txt")
     {
         lock (Gate)
         {
             CloseSink();
             minimum = minimumLevel;
-            opening = Task.Run(() => Open(stateDirectory, minimumLevel, console));
+            opening = Task.Run(() => Open(stateDirectory, fileName, minimumLevel, console));
             if (!exitHooked)
             {
                 // Lines still waiting for the sinks are written out when the process ends.
@@ -53,12 +53,12 @@ public static class Log
         }
     }
 
-    private static void Open(string? stateDirectory, LogLevel minimumLevel, bool console)
+    private static void Open(string? stateDirectory, string fileName, LogLevel minimumLevel, bool console)
     {
         Logger? logger = null;
         try
         {
-            logger = Build(stateDirectory, minimumLevel, console);
+            logger = Build(stateDirectory, fileName, minimumLevel, console);
         }
         catch (Exception e)
         {
@@ -80,7 +80,7 @@ public static class Log
         }
     }
 
-    private static Logger Build(string? stateDirectory, LogLevel minimumLevel, bool console)
+    private static Logger Build(string? stateDirectory, string fileName, LogLevel minimumLevel, bool console)
     {
         var config = new LoggerConfiguration().MinimumLevel.Is(ToSerilog(minimumLevel));
         if (console)
@@ -90,7 +90,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(stateDirectory);
-                config = config.WriteTo.File(Path.Combine(stateDirectory, "gravewick.log"),
+                config = config.WriteTo.File(Path.Combine(stateDirectory, fileName),
                     outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}",
                     fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3);
             }
