@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
     public bool ListComponents { get; init; }
+    public string Ads { get; init; } = "house";
+    public string? AdsPage { get; init; }
 }
 
 /// <summary>The game's command line.</summary>
@@ -46,11 +48,15 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep settings and progress in DIR", HelpName = "DIR" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "Least severe log lines shown", DefaultValueFactory = _ => "information" };
     private static readonly Option<bool> ListComponents = new("--list-components") { Description = "Print every component type with its designer-set fields and defaults" };
+    private static readonly Option<string> Ads = new("--ads") { Description = "Where advertisements come from: the game's own (house) or nowhere (none)", DefaultValueFactory = _ => "house" };
+    private static readonly Option<string?> AdsPage = new("--ads-page") { Description = "Check the network against this http(s) page instead of the configured one", HelpName = "URL" };
 
     static CommandLine()
     {
         Controls.AcceptOnlyFromAmong("keyboard", "touch");
         LogLevelOption.AcceptOnlyFromAmong("information", "warning", "error");
+        Ads.AcceptOnlyFromAmong("house", "none");
+        Check<string?>(AdsPage, v => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps), "--ads-page must be an http or https address");
         Check<int?>(Level, v => v is >= 1 and <= 10, "--level must be 1 to 10");
         Check<int>(Width, v => v is >= 320 and <= 16384, "--width must be 320 to 16384");
         Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
@@ -81,7 +87,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Ads, AdsPage })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -111,5 +117,7 @@ public static class CommandLine
         DataDir = r.GetValue(DataDir),
         LogLevel = r.GetValue(LogLevelOption) switch { "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Information },
         ListComponents = r.GetValue(ListComponents),
+        Ads = r.GetValue(Ads)!,
+        AdsPage = r.GetValue(AdsPage),
     };
 }
