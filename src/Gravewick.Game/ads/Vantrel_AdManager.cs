@@ -53,6 +53,7 @@ public sealed partial class Vantrel_AdManager : Behaviour
     private string? current_device_id;
 
     /// <summary>True once the start-up connectivity check has succeeded; it is never set back.</summary>
+    [RuntimeState]
     public bool IsInterNet_connected;
 
     private static IAdService Sdk => AdSystem.Current;
