@@ -138,6 +138,7 @@ public static class GameHost
         using var sound = soundDevice?.GetAwaiter().GetResult();
         if (sound != null) GameServices.AttachSound(runtime, sound);
         console.Backend = backend;
+        if (options.Dev) GameServices.AttachConsole(backend, console);
         using (backend)
         {
             try
