@@ -75,6 +75,9 @@ public sealed class FirstPersonController : Behaviour
         Transform.EulerAngles = new Vector3(own.X, Camera.Transform.EulerAngles.Y, own.Z);
     }
 
+    /// <summary>Forgets the fall so far, for a body put back on its feet after falling out of the level.</summary>
+    internal void StopFalling() => _verticalVelocity = 0f;
+
     /// <summary>Starts a jump unless the cool-down runs; no ground is needed, so a late second jump works in mid-air.</summary>
     public void Jump()
     {

@@ -10,6 +10,9 @@ namespace Gravewick.Game;
 /// </summary>
 public sealed class HeroPlayerScript : Behaviour
 {
+    /// <summary>Tag of the player's object, which trigger volumes and the level's checks look for.</summary>
+    public const string PlayerTag = "Player";
+
     /// <summary>Tag of the telephone's trigger volume.</summary>
     public const string TelephoneTag = "Telephone";
 
