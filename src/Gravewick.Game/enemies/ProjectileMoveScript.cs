@@ -83,7 +83,7 @@ public sealed class ProjectileMoveScript : Behaviour
 
     // Walls, floors and furniture stop a projectile; the player, other trigger volumes and
     // demons do not.
-    private static bool IsSolidGeometry(Collider other) => !other.IsTrigger && other.Tag != "Player";
+    private static bool IsSolidGeometry(Collider other) => !other.IsTrigger && other.GetComponentInParent<HeroPlayerScript>() is null;
 
     /// <summary>Destroys the projectile 0.2 s later; called by name.</summary>
     public void Bullet_destroy() => SceneObject.Runtime.Destroy(SceneObject, ProjectileRemoval);
