@@ -13,6 +13,7 @@ public sealed class Bullet : Behaviour
     public float speed = 10f;
 
     /// <summary>The demon it flies to; replaced before the first frame by the first demon found.</summary>
+    [RuntimeState]
     public Transform? target;
 
     protected override void OnStart() => target = SceneObject.Runtime.FindWithTag(ProjectileMoveScript.DemonTag)?.Transform;

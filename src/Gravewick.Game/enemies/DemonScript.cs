@@ -32,6 +32,7 @@ public sealed class DemonScript : Behaviour
     public Animator animator = null!;
 
     /// <summary>Hit points; the demon dies at 0 or less.</summary>
+    [RuntimeState]
     public float health = 100f;
 
     /// <summary>The player is a target when at most this far away, in units.</summary>
@@ -47,33 +48,41 @@ public sealed class DemonScript : Behaviour
     private float LastAttackTime;
 
     /// <summary>Length of the current idle spell in seconds; drawn anew (5 to 9) before the first frame and at every idle.</summary>
+    [RuntimeState]
     public float IdlePeriod = 5f;
 
     /// <summary>Kept for scene data; the attack cool-down is a constant 2 s.</summary>
     public float AttackPeriod = 5f;
 
     /// <summary>Time since start at the last decision; −10 makes the first frame decide.</summary>
+    [RuntimeState]
     public float LastBehoviourTime = -10f;
 
     /// <summary>Time since start at which the current idle spell was armed.</summary>
+    [RuntimeState]
     public float LastIdleTime;
 
     /// <summary>Flames started (each with one chance in two) while the blue beam burns the demon.</summary>
     public ParticleEmitter[] burningParticles = [];
 
     /// <summary>What the demon is doing.</summary>
+    [RuntimeState]
     public BehoviourType currentStatus = BehoviourType.Patrolling;
 
     /// <summary>The player while in chase range at the last decision, else none.</summary>
+    [RuntimeState]
     public Transform? target;
 
     /// <summary>Distance to the player measured at the last decision.</summary>
+    [RuntimeState]
     public float Distance;
 
     /// <summary>The spawn point being walked to on a patrol.</summary>
+    [RuntimeState]
     public Transform? targetLocation;
 
     /// <summary>The agent's normal speed, taken from it before the first frame.</summary>
+    [RuntimeState]
     public float InitSpeed;
 
     /// <summary>Pain screams under the blue beam.</summary>
@@ -92,6 +101,7 @@ public sealed class DemonScript : Behaviour
     public AudioSource audioSourceRoar = null!;
 
     /// <summary>Set by every attack; when being caught kills, it makes the grab happen once.</summary>
+    [RuntimeState]
     public bool attacked;
 
     /// <summary>Roars, heard while idle or chasing.</summary>

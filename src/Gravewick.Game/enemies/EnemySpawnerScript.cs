@@ -24,6 +24,7 @@ public sealed class EnemySpawnerScript : Behaviour
     public int MaxDemonCountAlive = 3;
 
     /// <summary>Demons made by this spawner; destroyed ones are dropped at each check.</summary>
+    [RuntimeState]
     public List<SceneObject> Demons = new();
 
     private float LastCheckTime;
@@ -32,6 +33,7 @@ public sealed class EnemySpawnerScript : Behaviour
     public float EnemyBornPeriod;
 
     /// <summary>Checks happen only while set; a projectile kill clears it.</summary>
+    [RuntimeState]
     public bool canSpawn = true;
 
     private Transform? randomPosition;

@@ -26,6 +26,7 @@ public sealed class ProjectileMoveScript : Behaviour
     public SceneObject? Particles_;
 
     /// <summary>The first demon found before the first frame; the hit does not use it.</summary>
+    [RuntimeState]
     public SceneObject? other_;
 
     /// <summary>Seconds a projectile that hits nothing flies before it is removed.</summary>

@@ -71,6 +71,7 @@ public sealed class Gamemanager_ : Behaviour
     public Transform? Player_onbed;
 
     /// <summary>Projectile kills in this scene; starts at 0 with every load.</summary>
+    [RuntimeState]
     public int counter;
 
     private bool completionRequested;

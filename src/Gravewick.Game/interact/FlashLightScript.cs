@@ -23,18 +23,21 @@ public sealed class FlashLightScript : Behaviour
     public Transform target = null!;
 
     /// <summary>Whether the flashlight has been picked up.</summary>
+    [RuntimeState]
     public bool isGrabbed;
 
     /// <summary>How quickly it turns towards <see cref="target"/>: a blend factor per second (lower sways more).</summary>
     public float speed = 2.5f;
 
     /// <summary>Where it sits; set at pick-up to the object named "FlashLightPoint".</summary>
+    [RuntimeState]
     public Transform? positionTarget;
 
     /// <summary>The beam; replaced before the first frame by the light on this object.</summary>
     public Light Light = null!;
 
     /// <summary>Blue battery, full at 100.</summary>
+    [RuntimeState]
     public float BlueBattery = FullBattery;
 
     /// <summary>Damage dealt to the demon in the blue beam each frame (not each second).</summary>
