@@ -106,6 +106,7 @@ public static class GameHost
             return 1;
         }
         GameServices.ApplyLaunchOptions(options, prefs);
+        GameServices.AttachAds(runtime, options);
 
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
 
