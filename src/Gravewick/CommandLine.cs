@@ -24,6 +24,7 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
     public bool ListComponents { get; init; }
+    public string? RenderSounds { get; init; }
 }
 
 /// <summary>The game's command line.</summary>
@@ -46,6 +47,7 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep settings and progress in DIR", HelpName = "DIR" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "Least severe log lines shown", DefaultValueFactory = _ => "information" };
     private static readonly Option<bool> ListComponents = new("--list-components") { Description = "Print every component type with its designer-set fields and defaults" };
+    private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every sound of the library to DIR as WAV files with a table of their levels, then exit", HelpName = "DIR" };
 
     static CommandLine()
     {
@@ -81,7 +83,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, RenderSounds })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -111,5 +113,6 @@ public static class CommandLine
         DataDir = r.GetValue(DataDir),
         LogLevel = r.GetValue(LogLevelOption) switch { "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Information },
         ListComponents = r.GetValue(ListComponents),
+        RenderSounds = r.GetValue(RenderSounds),
     };
 }
