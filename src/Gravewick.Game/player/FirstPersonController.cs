@@ -27,6 +27,7 @@ public sealed class FirstPersonController : Behaviour
     public float Gravity = -15f;
 
     /// <summary>Result of the last ground check; a jump clears it.</summary>
+    [RuntimeState]
     public bool Grounded = true;
 
     /// <summary>The ground sphere's centre lies this much below the body's origin (negative: above).</summary>
@@ -42,6 +43,7 @@ public sealed class FirstPersonController : Behaviour
     public SceneObject? Camera;
 
     /// <summary>This frame's move input: x strafes right, y walks forward.</summary>
+    [RuntimeState]
     public Vector2 _input;
 
     private float _speed;
@@ -74,6 +76,9 @@ public sealed class FirstPersonController : Behaviour
         var own = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(own.X, Camera.Transform.EulerAngles.Y, own.Z);
     }
+
+    /// <summary>Forgets the fall so far, for a body put back on its feet after falling out of the level.</summary>
+    internal void StopFalling() => _verticalVelocity = 0f;
 
     /// <summary>Starts a jump unless the cool-down runs; no ground is needed, so a late second jump works in mid-air.</summary>
     public void Jump()

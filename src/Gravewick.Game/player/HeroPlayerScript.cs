@@ -10,6 +10,9 @@ namespace Gravewick.Game;
 /// </summary>
 public sealed class HeroPlayerScript : Behaviour
 {
+    /// <summary>Tag of the player's object, which trigger volumes and the level's checks look for.</summary>
+    public const string PlayerTag = "Player";
+
     /// <summary>Tag of the telephone's trigger volume.</summary>
     public const string TelephoneTag = "Telephone";
 
@@ -20,15 +23,19 @@ public sealed class HeroPlayerScript : Behaviour
     public static HeroPlayerScript Instance { get; private set; } = null!;
 
     /// <summary>Current health; damage keeps it at 0 or above, healing stops at 100.</summary>
+    [RuntimeState]
     public int Health = 100;
 
     /// <summary>Key numbers collected in pick-up order; a number picked twice is listed twice.</summary>
+    [RuntimeState]
     public List<int> Keys_Grabbed = new();
 
     /// <summary>The ladder being carried, or none.</summary>
+    [RuntimeState]
     public SceneObject? Carrying_Ladder;
 
     /// <summary>Whether a box is held.</summary>
+    [RuntimeState]
     public bool isHoldingBox;
 
     /// <summary>Point in front of the camera that a picked-up ladder is attached to.</summary>
@@ -57,6 +64,7 @@ public sealed class HeroPlayerScript : Behaviour
     /// <summary>Takes health, flashes blood and shakes the view; at exactly 80 the player blacks out, at 0 dies.</summary>
     public void GetDamage(int Damage)
     {
+        if (DevCheats.IsGod) return;
         var canvas = GameCanvas.Instance;
         Health -= Damage;
         canvas.Show_Blood_Effect();

@@ -33,6 +33,7 @@ public sealed class TouchpadFPSLook : Behaviour
     public float maxVerticalAngle = 60f;
 
     /// <summary>Current shake strength; others set it, the look decays it.</summary>
+    [RuntimeState]
     public float fCamShakeImpulse = 0f;
 
     /// <summary>The camera on this object, taken before the first frame.</summary>
@@ -66,6 +67,20 @@ public sealed class TouchpadFPSLook : Behaviour
         v = e.X > 180f ? e.X - 360f : e.X;
         // The eased orientation starts where the first target will be, so the view does not swing in.
         smoothRotation = Geometry.Euler(ClampAngle(v, minVerticalAngle, maxVerticalAngle), ClampAngle(h, -360f, 360f), 0f);
+    }
+
+    /// <summary>
+    /// Turns the view at once to <paramref name="yaw"/> and <paramref name="pitch"/> (clamped as
+    /// the look clamps them), without easing, as a teleport wants; returns the pitch taken.
+    /// </summary>
+    internal float Face(float yaw, float pitch)
+    {
+        h = ClampAngle(yaw, -360f, 360f);
+        v = ClampAngle(pitch, minVerticalAngle, maxVerticalAngle);
+        newRotation = Geometry.Euler(v, h, 0f);
+        smoothRotation = newRotation;
+        Transform.Rotation = smoothRotation;
+        return v;
     }
 
     protected override void OnLateUpdate()

@@ -96,6 +96,19 @@ public class PlaygroundTests : RuntimeTest
         Assert.Equal(start.Y, box.Position.Y, 1);
     }
 
+    [Fact]
+    public void TheFrontDoorIsShut()
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        Load();
+        var player = HeroPlayerScript.Instance.Transform;
+        Assert.Equal(HeroPlayerScript.PlayerTag, player.SceneObject.Tag);
+        Play(4f, TurnAndWalk(720, 3.5f));
+
+        Assert.True(player.Position.Z > -1.9f, $"walked through the front door to {player.Position}");
+        Assert.InRange(player.Position.Y, 0f, 0.05f);
+    }
+
     [Theory]
     [InlineData(1.8f, 0.1f, 2.05f, 3.6f, 0.25f)] // up the step into the tiled laboratory
     [InlineData(-1f, 1.1f, 13.2f, 1.6f, 0f)]     // off the open end of the parlour's gallery

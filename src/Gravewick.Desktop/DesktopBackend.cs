@@ -1,0 +1,245 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gravewick.Platform.Desktop;
+
+/// <summary>
+/// The game in a window: reads keyboard, mouse and game pad, and draws each frame with the
+/// lighting shader, the particles, the screen effects and then the overlay painters (the
+/// interface). F11 or Alt+Enter toggles fullscreen, F12 saves a time-stamped screenshot; a
+/// minimised window sleeps instead of drawing.
+/// </summary>
+public sealed class DesktopBackend : IGameBackend
+{
+    private readonly WindowOptions options;
+    private readonly DesktopInput input = new();
+    private readonly List<IOverlayPainter> painters = new();
+    private readonly PrimitiveMeshes meshes;
+    private readonly GpuTextures textures;
+    private readonly LightingPass lighting;
+    private readonly PostPass post;
+    private RenderTexture2D sceneTarget;
+    private RenderTexture2D frameTarget;
+    private double lastTime = -1;
+    private bool fullscreen;
+    private bool screenshotWanted;
+    private bool drewAFrame;
+    private bool disposed;
+
+    /// <summary>Opens the window as <paramref name="options"/> say.</summary>
+    public DesktopBackend(WindowOptions options)
+    {
+        this.options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        Raylib.SetWindowMinSize(320, 200);
+        // Escape pauses the game; only the window's close button ends it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        meshes = new PrimitiveMeshes();
+        textures = new GpuTextures();
+        lighting = new LightingPass();
+        post = new PostPass();
+        if (options.Fullscreen) SetFullscreen(true);
+        Screen.FullScreen = fullscreen;
+        EnsureTargets();
+    }
+
+    /// <summary>
+    /// Has the graphics driver build, ahead of the first frame, the shaders it would otherwise
+    /// build while drawing it: the lit surfaces, the screen effects and the plain copy to the
+    /// window. Everything is drawn into a scratch target or the hidden back buffer, which the
+    /// first frame covers completely; nothing is shown and no game state is read or changed, so
+    /// it may run while the first scene is being built on another thread.
+    /// </summary>
+    public void WarmUp()
+    {
+        var scratch = Raylib.LoadRenderTexture(8, 8);
+        var mipmapped = textures.Get(Texture.FromPixels("warm-up", 4, 4, new byte[4 * 4 * 4]));
+        Raylib.BeginTextureMode(scratch);
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        lighting.WarmUp(meshes, textures.White, mipmapped);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(scratch);
+        post.Draw(sceneTarget.Texture, 0f);
+        Raylib.EndTextureMode();
+        // The copy to the window, as the frame does it, into the back buffer the frame then fills.
+        Rlgl.DisableColorBlend();
+        PostPass.Blit(scratch.Texture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.UnloadRenderTexture(scratch);
+    }
+
+    /// <inheritdoc />
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Lights that shone in the last drawn frame.</summary>
+    public int LightsInLastFrame => lighting.LightsUsed;
+
+    /// <summary>Adds something drawn over the picture every frame (the interface); painters run in the order added.</summary>
+    public void AddOverlayPainter(IOverlayPainter painter) => painters.Add(painter);
+
+    /// <inheritdoc />
+    public float BeginFrame()
+    {
+        double now = Raylib.GetTime();
+        float dt = lastTime < 0 ? 1f / 60f : (float)(now - lastTime);
+        lastTime = now;
+        var state = Input.State;
+        state.NewFrame();
+        input.ApplyCursor(state);
+        input.Poll(state);
+        if (Screen.FullScreen != fullscreen) SetFullscreen(Screen.FullScreen);
+        return dt;
+    }
+
+    /// <summary>
+    /// The window's own keys, read from the resolved input of the frame just stepped so that a
+    /// scripted press works like a real one.
+    /// </summary>
+    private void HandleWindowKeys()
+    {
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter))) Screen.FullScreen = !fullscreen;
+        if (Screen.FullScreen != fullscreen) SetFullscreen(Screen.FullScreen);
+        if (Input.GetKeyDown(Key.F12)) screenshotWanted = true;
+    }
+
+    /// <inheritdoc />
+    public void Render(Runtime runtime)
+    {
+        HandleWindowKeys();
+        if (Raylib.IsWindowMinimized())
+        {
+            // Nothing to see: read events and sleep rather than spin.
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(0.1);
+            return;
+        }
+        EnsureTargets();
+        var registry = runtime.GetSystem<RenderRegistry>();
+        var camera = registry.MainCamera;
+
+        Raylib.BeginTextureMode(sceneTarget);
+        Raylib.ClearBackground(ColorBytes.From(new Color(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B)));
+        if (camera != null) DrawWorld(registry, camera);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginTextureMode(frameTarget);
+        post.Draw(sceneTarget.Texture, Time.UnscaledTime);
+        for (int i = 0; i < painters.Count; i++)
+        {
+            try
+            {
+                painters[i].Paint(runtime);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"overlay painter {painters[i].GetType().Name} failed: {e}");
+            }
+        }
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Rlgl.DisableColorBlend(); // the frame is opaque; copy it as it is
+        PostPass.Blit(frameTarget.Texture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+        drewAFrame = true;
+        runtime.NotifyRendered();
+
+        if (screenshotWanted)
+        {
+            screenshotWanted = false;
+            var path = Path.Combine(options.ScreenshotDirectory, $"{options.ScreenshotPrefix}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
+        }
+    }
+
+    private void DrawWorld(RenderRegistry registry, Camera camera)
+    {
+        var t = camera.Transform;
+        var eye = t.Position;
+        var view = new Camera3D
+        {
+            Position = CoordinateMirror.ToGl(eye),
+            Target = CoordinateMirror.ToGl(eye + t.Forward),
+            Up = CoordinateMirror.ToGl(t.Up),
+            FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        float near = MathF.Max(0.001f, camera.NearClip);
+        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.01f, camera.FarClip));
+        Raylib.BeginMode3D(view);
+        lighting.Draw(registry, eye, meshes, textures);
+        ParticlePass.Draw(registry, camera, textures);
+        Raylib.EndMode3D();
+    }
+
+    /// <inheritdoc />
+    public bool SaveScreenshot(string path)
+    {
+        if (!drewAFrame) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot save a screenshot to {path}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(frameTarget.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Log.Error($"cannot save a screenshot to {path}");
+        return ok;
+    }
+
+    private void SetFullscreen(bool on)
+    {
+        if (on == fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = on;
+        Screen.FullScreen = on;
+    }
+
+    private void EnsureTargets()
+    {
+        int w = Math.Max(1, Raylib.GetRenderWidth());
+        int h = Math.Max(1, Raylib.GetRenderHeight());
+        Screen.Width = w;
+        Screen.Height = h;
+        if (sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        if (frameTarget.Id != 0) Raylib.UnloadRenderTexture(frameTarget);
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        frameTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>Frees what was uploaded and closes the window.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (Raylib.IsCursorHidden()) Raylib.EnableCursor();
+        foreach (var painter in painters) (painter as IDisposable)?.Dispose();
+        Raylib.UnloadRenderTexture(sceneTarget);
+        Raylib.UnloadRenderTexture(frameTarget);
+        post.Dispose();
+        lighting.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        Raylib.CloseWindow();
+    }
+}
