@@ -47,6 +47,7 @@ public static class GameHost
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
+        if (options.RenderSounds != null) return SoundRendering.Run(options.RenderSounds);
         string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory(GameIdentity.FileName);
         Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio", fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
