@@ -18,18 +18,6 @@ public class CombatConsoleTests : CombatFixture
         Frames(2);
     }
 
-    /// <summary>Frames as the game runs them: the script's events and the queued commands, then the frame.</summary>
-    private void Play(InputScript script, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            Input.State.NewFrame();
-            script.Apply(Input.State, Time.UnscaledTime + Dt, line => console.Enqueue(line));
-            console.RunDue();
-            Rt.Tick(Dt);
-        }
-    }
-
     [Fact]
     public void AScriptGivesThePistolAndFiresAndTheShotCountsForTheLevel()
     {
@@ -42,7 +30,7 @@ public class CombatConsoleTests : CombatFixture
               {"t": 0.24, "mouseButton": 0, "down": false}
             ]}
             """);
-        Play(script, 50);
+        ScriptedFrames.Play(Rt, console, script, 50, Dt);
 
         Assert.True(Pistol.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, Director.counter);
