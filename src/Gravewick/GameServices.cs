@@ -39,6 +39,7 @@ internal static class GameServices
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
         });
         backend.AddOverlayPainter(new UiPainter());
+        backend.AddOverlayPainter(new AdPainter());
         return backend;
     }
 
