@@ -47,8 +47,8 @@ public static class GameHost
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
-        string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory();
-        Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio");
+        string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory(GameIdentity.FileName);
+        Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio", fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
         try
         {
@@ -212,7 +212,7 @@ public static class GameHost
         var root = string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state")
             : xdg;
-        return Path.Combine(root, "gravewick");
+        return Path.Combine(root, GameIdentity.FileName);
     }
 }
 

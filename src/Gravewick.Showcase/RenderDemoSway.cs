@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>Slowly sweeps its object left and right about its starting direction (the flashlight searching the room).</summary>
 public sealed class RenderDemoSway : Behaviour

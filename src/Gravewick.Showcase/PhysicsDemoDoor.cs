@@ -1,7 +1,7 @@
 using System.Collections;
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>
 /// Swings a door open and closed for ever by one clip: forward to open, backward from its end to

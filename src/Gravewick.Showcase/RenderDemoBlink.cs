@@ -1,6 +1,6 @@
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>Pulses the glow of its object's own material between two colours, to draw the eye to it.</summary>
 public sealed class RenderDemoBlink : Behaviour

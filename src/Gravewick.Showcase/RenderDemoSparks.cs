@@ -1,6 +1,6 @@
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>The HUD's button throws a shower of sparks out of the fire, which flares up for a moment.</summary>
 public sealed class RenderDemoSparks : Behaviour

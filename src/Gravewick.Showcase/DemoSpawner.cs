@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>Spawns copies of a template at intervals from a routine, each a step further along <see cref="Spacing"/>.</summary>
 public sealed class DemoSpawner : Behaviour

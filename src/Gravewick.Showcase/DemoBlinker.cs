@@ -1,6 +1,6 @@
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>Switches a target object on and off with a repeating delayed call, and says hello once after a delay.</summary>
 public sealed class DemoBlinker : Behaviour

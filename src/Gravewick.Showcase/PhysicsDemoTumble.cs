@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>Gives a falling box a random spin as it is let go, so each drop tumbles its own way.</summary>
 public sealed class PhysicsDemoTumble : Behaviour

@@ -1,6 +1,6 @@
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>Gives the hanging lamp the colour picked in the HUD's drop-down (light and glowing shade alike).</summary>
 public sealed class RenderDemoLampColour : Behaviour

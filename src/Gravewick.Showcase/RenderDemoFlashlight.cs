@@ -1,6 +1,6 @@
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>
 /// The demo's flashlight, driven from the HUD: the toggle switches it, the slider sets the beam's

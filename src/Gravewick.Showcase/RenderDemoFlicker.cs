@@ -1,6 +1,6 @@
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>
 /// A lamp that fails now and then: after a rest of a few seconds its light and the glow of its

@@ -1,6 +1,6 @@
 using Gravewick.Platform;
 
-namespace Gravewick.Game.Demo;
+namespace Gravewick.Showcase;
 
 /// <summary>
 /// Sends its navigation agent from one waypoint to the next, pausing at each; after the last it
