@@ -19,6 +19,10 @@ public sealed class AdPainter : IOverlayPainter, IDisposable
     private static readonly Raylib_cs.Color Shade = new(0, 0, 0, 150);
     private readonly UiFonts fonts = new();
 
+    // The font's capitals sit low in its line box: a line drawn this many sizes above a centre
+    // looks centred on it.
+    private const float MidLine = 0.4f;
+
     /// <inheritdoc />
     public void Paint(Runtime runtime)
     {
@@ -43,8 +47,8 @@ public sealed class AdPainter : IOverlayPainter, IDisposable
         DrawAdTag(r.X + h * 0.3f, r.Y + h * 0.5f, h * 0.32f);
         float x = r.X + h * 1.3f;
         float title = h * 0.42f;
-        float end = DrawLine(card.Title, x, r.Y + h * 0.5f - title * 0.55f, title, Pale);
-        DrawLine(card.Line, end + h * 0.5f, r.Y + h * 0.5f - h * 0.3f * 0.55f, h * 0.3f, Muted);
+        float end = DrawLine(card.Title, x, r.Y + h * 0.5f - title * MidLine, title, Pale);
+        DrawLine(card.Line, end + h * 0.5f, r.Y + h * 0.5f - h * 0.3f * MidLine, h * 0.3f, Muted);
         var button = new Rect(r.X + r.Width - h * 3.4f, r.Y + h * 0.16f, h * 3.1f, h * 0.62f);
         DrawButton(button, card.Action, accent);
     }
@@ -88,7 +92,7 @@ public sealed class AdPainter : IOverlayPainter, IDisposable
         {
             Raylib.DrawCircleV(centre, close.Width * 0.5f, Shade);
             Raylib.DrawRing(centre, close.Width * 0.42f, close.Width * 0.5f, 0, 360, 48, Muted);
-            DrawCentred(screen.Countdown, centre.X, centre.Y - close.Width * 0.3f, close.Width * 0.5f, Pale);
+            DrawCentred(screen.Countdown, centre.X, centre.Y - close.Width * 0.5f * MidLine, close.Width * 0.5f, Pale);
         }
         else if (screen.CloseVisible)
         {
@@ -107,13 +111,13 @@ public sealed class AdPainter : IOverlayPainter, IDisposable
     {
         var box = new Rectangle(x, centreY - size * 0.75f, size * 2.2f, size * 1.5f);
         Raylib.DrawRectangleRec(box, Tag);
-        DrawCentred("AD", box.X + box.Width * 0.5f, box.Y + size * 0.05f, size * 1.3f, new Raylib_cs.Color(20, 9, 9, 255));
+        DrawCentred("AD", box.X + box.Width * 0.5f, centreY - size * 1.2f * MidLine, size * 1.2f, new Raylib_cs.Color(20, 9, 9, 255));
     }
 
     private void DrawButton(Rect r, string caption, Raylib_cs.Color accent)
     {
         Raylib.DrawRectangleRec(Rec(r), accent);
-        DrawCentred(caption, r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f - r.Height * 0.56f * 0.55f, r.Height * 0.56f, Pale);
+        DrawCentred(caption, r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f - r.Height * 0.56f * MidLine, r.Height * 0.56f, Pale);
     }
 
     private static Rectangle Rec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
