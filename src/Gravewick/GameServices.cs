@@ -61,8 +61,8 @@ internal static class GameServices
     /// <summary>Lets the game's sounds reach the device.</summary>
     public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output) { StartWhenReady = true });
 
-    /// <summary>Game seconds after which a headless run sees the answer of a web request.</summary>
-    public const float HeadlessAnswerSeconds = 0.25f;
+    /// <summary>Game seconds after which a run with frames of a fixed length sees the answer of a web request.</summary>
+    public const float SimulatedAnswerSeconds = 0.25f;
 
     /// <summary>The house advertisements' settings under content/.</summary>
     public const string HouseAdsFile = "ads/house.json";
@@ -74,8 +74,9 @@ internal static class GameServices
     public static void AttachAds(Runtime runtime, LaunchOptions options)
     {
         Game.Vantrel_AdManager.ConnectivityPageOverride = options.AdsPage;
-        // Headless frames outrun real time; the connectivity answer lands on a fixed frame instead.
-        WebGet.LockstepSeconds = options.Headless ? HeadlessAnswerSeconds : null;
+        // Frames of a fixed length (headless, or --fixed-dt) are not real time, so the connectivity
+        // answer lands on a fixed frame instead; a player's window never waits for the network.
+        WebGet.LockstepSeconds = options.Headless || options.FixedDt != null ? SimulatedAnswerSeconds : null;
         var ads = runtime.GetSystem<AdSystem>();
         if (options.Ads != "house") return;
         try
