@@ -29,6 +29,7 @@ public sealed record LaunchOptions
     public string? Control { get; init; }
     public string Ads { get; init; } = "house";
     public string? AdsPage { get; init; }
+    public string? RenderSounds { get; init; }
 }
 
 /// <summary>The game's command line.</summary>
@@ -56,6 +57,7 @@ public static class CommandLine
     private static readonly Option<string?> Control = new("--control") { Description = "Take console commands from standard input, one a line, and answer each with a line of JSON", HelpName = "stdio" };
     private static readonly Option<string> Ads = new("--ads") { Description = "Where advertisements come from: the game's own (house) or nowhere (none)", DefaultValueFactory = _ => "house" };
     private static readonly Option<string?> AdsPage = new("--ads-page") { Description = "Check the network against this http(s) page instead of the configured one", HelpName = "URL" };
+    private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every sound of the library to DIR as WAV files with a table of their levels, then exit", HelpName = "DIR" };
 
     static CommandLine()
     {
@@ -94,7 +96,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -129,5 +131,6 @@ public static class CommandLine
         Control = r.GetValue(Control),
         Ads = r.GetValue(Ads)!,
         AdsPage = r.GetValue(AdsPage),
+        RenderSounds = r.GetValue(RenderSounds),
     };
 }

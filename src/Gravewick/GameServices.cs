@@ -49,6 +49,12 @@ internal static class GameServices
         return backend;
     }
 
+    /// <summary>With <c>--dev</c>, the key under Escape opens the console in the window.</summary>
+    public static void AttachConsole(IGameBackend backend, DevConsole console)
+    {
+        if (backend is DesktopBackend window) window.AttachConsole(new ConsolePrompt(console));
+    }
+
     /// <summary>Whether the backend has first-frame work it can do ahead (the window does; a headless run has none).</summary>
     public static bool CanWarmUp(IGameBackend backend) => backend is DesktopBackend;
 

@@ -15,9 +15,18 @@ public sealed partial class GameCanvas
         CustomAdmanager.Live?.ShowAvailable_Ineterstitial_ad();
     }
 
-    /// <summary>Gives control back, unfreezes time and shows the heads-up display.</summary>
+    /// <summary>
+    /// Gives control back, unfreezes time and shows the heads-up display. On keyboard control the
+    /// cursor is captured again, so resuming from the pause screen's button does not leave it free
+    /// over the game; the Escape toggle (<see cref="isPaused"/>) is left as it is.
+    /// </summary>
     public void Click_Continue()
     {
+        if (GravewickGameManager.Instance.controllerType == ControllerType.PcAndConsole)
+        {
+            Input.CursorLock = CursorLockMode.Locked;
+            Input.CursorVisible = false;
+        }
         HeroPlayerScript.Instance.ActivatePlayerInputs();
         TouchpadFPSLook.Instance.Enabled = true;
         Time.TimeScale = 1f;
