@@ -28,6 +28,8 @@ public class PlayerFrameBench
     public void Setup()
     {
         Assets.ContentRoot = RepoContent();
+        ComponentTypes.RegisterAssembly(GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         PreferenceStore.Current = PreferenceStore.InMemory();
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
         runtime.SceneSource.TryResolve("Playground", out int index);
