@@ -157,7 +157,7 @@ public sealed class DesktopBackend : IGameBackend
         if (screenshotWanted)
         {
             screenshotWanted = false;
-            var path = Path.Combine(options.ScreenshotDirectory, $"gravewick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var path = Path.Combine(options.ScreenshotDirectory, $"{options.ScreenshotPrefix}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
         }
     }

@@ -7,7 +7,11 @@ namespace Gravewick;
 internal static class GameServices
 {
     /// <summary>Lets scenes name the game's component types (registering twice changes nothing).</summary>
-    public static void EnsureRegistered() => ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+    public static void EnsureRegistered()
+    {
+        ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Showcase.ShowcaseAssembly.Assembly);
+    }
 
     /// <summary>
     /// Readies, on a worker, code whose first use is slow and lies on the way to the first frame:
@@ -33,6 +37,8 @@ internal static class GameServices
     {
         var backend = new DesktopBackend(new WindowOptions
         {
+            Title = GameIdentity.Title,
+            ScreenshotPrefix = GameIdentity.FileName,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen && !options.Windowed,
