@@ -39,6 +39,7 @@ public sealed class AudioMixer : RuntimeSystem
     private readonly float[] block = new float[BlockFrames * Channels];
     private IAudioOutput output;
     private float masterGain = -1f;
+    private float? masterLevel;
     private float limiterGain = 1f;
     private long startCounter;
 
@@ -55,10 +56,15 @@ public sealed class AudioMixer : RuntimeSystem
     public override int Order => 1000;
 
     /// <summary>
-    /// The master bus's level, a factor on everything after the listener volume; the clips are
-    /// finished at their categories' loudness, and this sets where the whole game sits. 1 leaves them as they are.
+    /// The master bus's level, a factor on everything after the listener volume: the clips are
+    /// finished at their categories' loudness, and this sets where the whole game sits. Unless set,
+    /// the sound library's master gain (content/sounds/categories.json), read at the first mix.
     /// </summary>
-    public float MasterLevel { get; set; } = 1f;
+    public float MasterLevel
+    {
+        get => masterLevel ??= MathF.Pow(10f, SoundLibrary.MasterGainDb / 20f);
+        set => masterLevel = float.IsFinite(value) ? Math.Clamp(value, 0f, 8f) : 1f;
+    }
 
     /// <summary>Whether sources behind walls and closed doors are muffled (a ray from the listener to each spatial source every frame).</summary>
     public bool Occlusion { get; set; } = true;
@@ -330,7 +336,7 @@ public sealed class AudioMixer : RuntimeSystem
     /// </summary>
     private void ApplyMaster(Span<float> mix)
     {
-        float target = AudioListener.Volume * (float.IsFinite(MasterLevel) ? Math.Clamp(MasterLevel, 0f, 8f) : 1f);
+        float target = AudioListener.Volume * MasterLevel;
         if (masterGain < 0f) masterGain = target;
         float gain = masterGain;
         int frames = mix.Length / Channels;
