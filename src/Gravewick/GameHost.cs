@@ -107,6 +107,7 @@ public static class GameHost
             return 1;
         }
         GameServices.ApplyLaunchOptions(options, prefs);
+        GameServices.AttachAds(runtime, options);
 
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
 
@@ -138,6 +139,7 @@ public static class GameHost
         using var sound = soundDevice?.GetAwaiter().GetResult();
         if (sound != null) GameServices.AttachSound(runtime, sound);
         console.Backend = backend;
+        if (options.Dev) GameServices.AttachConsole(backend, console);
         using (backend)
         {
             try
