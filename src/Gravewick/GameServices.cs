@@ -60,6 +60,21 @@ internal static class GameServices
     /// <summary>Lets the game's sounds reach the device.</summary>
     public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output) { StartWhenReady = true });
 
+    /// <summary>The content file of the game's controls: its named axes and the pad's stand-ins for keys and mouse buttons.</summary>
+    public const string BindingsFile = "bindings/default.json";
+
+    /// <summary>Reads the game's controls; null, with every mistake printed, when the file is broken.</summary>
+    public static InputBindings? LoadBindings()
+    {
+        var problems = new List<string>();
+        string label = "content/" + BindingsFile;
+        var path = Assets.ResolveContentFile(BindingsFile);
+        var bindings = path is null ? null : InputBindings.Load(path, label, problems);
+        if (path is null) problems.Add($"{label}: not inside the content folder");
+        foreach (var p in problems) Console.Error.WriteLine(p);
+        return bindings;
+    }
+
     /// <summary>Applies --level and --controls before the first scene loads.</summary>
     public static void ApplyLaunchOptions(LaunchOptions options, PreferenceStore prefs)
     {

@@ -1,8 +1,8 @@
 namespace Gravewick.Platform;
 
 /// <summary>
-/// What the game reads of the player's input this frame. Named axes: "Horizontal" and "Vertical"
-/// (eased; the Raw forms are not), "Mouse X" and "Mouse Y" (mouse motion of this frame).
+/// What the game reads of the player's input this frame: keys, mouse buttons, the pointer, touches
+/// and the named axes of the bindings the executable loaded (see <see cref="InputBindings"/>).
 /// </summary>
 public static class Input
 {
@@ -11,8 +11,8 @@ public static class Input
     /// <summary>The state behind the facade; backends write to it.</summary>
     public static InputState State { get; private set; } = new();
 
-    /// <summary>Starts afresh with nothing pressed (a new run or a test).</summary>
-    public static void Reset() => State = new InputState();
+    /// <summary>Starts afresh with nothing pressed (a new run or a test), keeping the bindings.</summary>
+    public static void Reset() => State = new InputState(State.Bindings);
 
     public static bool GetKey(Key key) => State.GetKey(key);
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
@@ -27,25 +27,11 @@ public static class Input
     public static int TouchCount => State.TouchCount;
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
-    /// <summary>The value of a named axis; an unknown name logs an error once and reads 0.</summary>
-    public static float GetAxis(string name) => name switch
-    {
-        "Horizontal" => State.Horizontal,
-        "Vertical" => State.Vertical,
-        "Mouse X" => State.LookX,
-        "Mouse Y" => State.LookY,
-        _ => Unknown(name),
-    };
+    /// <summary>The value of a named axis of the bindings; an unknown name logs an error once and reads 0.</summary>
+    public static float GetAxis(string name) => State.TryGetAxis(name, out float v) ? v : Unknown(name);
 
     /// <summary>The value of a named axis without easing.</summary>
-    public static float GetAxisRaw(string name) => name switch
-    {
-        "Horizontal" => State.RawHorizontal,
-        "Vertical" => State.RawVertical,
-        "Mouse X" => State.LookX,
-        "Mouse Y" => State.LookY,
-        _ => Unknown(name),
-    };
+    public static float GetAxisRaw(string name) => State.TryGetAxisRaw(name, out float v) ? v : Unknown(name);
 
     public static CursorLockMode CursorLock
     {
