@@ -48,7 +48,7 @@ public static class GameHost
             return 0;
         }
         string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory(GameIdentity.FileName);
-        Log.Configure(StateDirectory(), options.LogLevel, fileName: GameIdentity.FileName + ".log");
+        Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio", fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
         try
         {
@@ -75,6 +75,19 @@ public static class GameHost
                 return 2;
             }
         }
+        string[] commandFile = [];
+        if (options.Exec != null)
+        {
+            try
+            {
+                commandFile = DevSetup.ReadCommandFile(options.Exec);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Console.Error.WriteLine($"gravewick: {options.Exec}: {e.Message}");
+                return 2;
+            }
+        }
 
         Rng.Seed(options.Seed);
         Input.Reset();
@@ -84,6 +97,7 @@ public static class GameHost
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         runtime.AddSystem(new PreferenceFlusher(prefs));
+        var console = DevSetup.CreateConsole(runtime, prefs);
         try
         {
             runtime.SceneSource = buildList.GetAwaiter().GetResult();
@@ -124,6 +138,7 @@ public static class GameHost
 
         using var sound = soundDevice?.GetAwaiter().GetResult();
         if (sound != null) GameServices.AttachSound(runtime, sound);
+        console.Backend = backend;
         using (backend)
         {
             try
@@ -136,13 +151,19 @@ public static class GameHost
                 return 1;
             }
 
+            foreach (var line in commandFile) console.Enqueue(line);
+            var control = options.Control == "stdio" ? new StdioControl(console, runtime, Console.In, Console.Out) : null;
+            Action<string> toConsole = line => console.Enqueue(line);
+
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             int frames = 0;
             while (!runtime.QuitRequested && !backend.CloseRequested && (options.Frames is null || frames < options.Frames))
             {
                 float real = backend.BeginFrame();
+                if (control != null && !control.BeforeFrame()) break;
                 float dt = options.FixedDt ?? real;
-                script?.Apply(Input.State, Time.UnscaledTime + dt);
+                script?.Apply(Input.State, Time.UnscaledTime + dt, toConsole);
+                console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
                 frames++;

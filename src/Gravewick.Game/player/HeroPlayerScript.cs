@@ -64,6 +64,7 @@ public sealed class HeroPlayerScript : Behaviour
     /// <summary>Takes health, flashes blood and shakes the view; at exactly 80 the player blacks out, at 0 dies.</summary>
     public void GetDamage(int Damage)
     {
+        if (DevCheats.IsGod) return;
         var canvas = GameCanvas.Instance;
         Health -= Damage;
         canvas.Show_Blood_Effect();

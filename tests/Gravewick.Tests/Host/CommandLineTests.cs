@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("--width", "10")]
     [InlineData("--log-level", "chatty")]
     [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--control", "tcp")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)
     {
         var r = GameProcess.Run(args);

@@ -29,6 +29,21 @@ public class ContentFilesTests : RuntimeTest
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    public static TheoryData<string> MaterialNames()
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        return new TheoryData<string>(MaterialLibrary.Names());
+    }
+
+    [Theory]
+    [MemberData(nameof(MaterialNames))]
+    public void MaterialLoadsWithoutProblems(string name)
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        Assert.True(Assets.TryLoad(typeof(Material), name, out var material, out var error), error);
+        Assert.Equal(name, ((Material)material!).Name);
+    }
+
     [Fact]
     public void BuildListNamesExistingScenes()
     {
