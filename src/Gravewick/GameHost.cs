@@ -47,6 +47,7 @@ public static class GameHost
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
+        if (options.RenderSounds != null) return SoundRendering.Run(options.RenderSounds);
         string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory(GameIdentity.FileName);
         Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio", fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
@@ -108,6 +109,7 @@ public static class GameHost
             return 1;
         }
         GameServices.ApplyLaunchOptions(options, prefs);
+        GameServices.AttachAds(runtime, options);
 
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
 
@@ -139,6 +141,7 @@ public static class GameHost
         using var sound = soundDevice?.GetAwaiter().GetResult();
         if (sound != null) GameServices.AttachSound(runtime, sound);
         console.Backend = backend;
+        if (options.Dev) GameServices.AttachConsole(backend, console);
         using (backend)
         {
             try

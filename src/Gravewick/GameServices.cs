@@ -48,6 +48,12 @@ internal static class GameServices
         return backend;
     }
 
+    /// <summary>With <c>--dev</c>, the key under Escape opens the console in the window.</summary>
+    public static void AttachConsole(IGameBackend backend, DevConsole console)
+    {
+        if (backend is DesktopBackend window) window.AttachConsole(new ConsolePrompt(console));
+    }
+
     /// <summary>Whether the backend has first-frame work it can do ahead (the window does; a headless run has none).</summary>
     public static bool CanWarmUp(IGameBackend backend) => backend is DesktopBackend;
 
@@ -73,6 +79,28 @@ internal static class GameServices
         if (path is null) problems.Add($"{label}: not inside the content folder");
         foreach (var p in problems) Console.Error.WriteLine(p);
         return bindings;
+    }
+
+    /// <summary>The house advertisements' settings under content/.</summary>
+    public const string HouseAdsFile = "ads/house.json";
+
+    /// <summary>
+    /// Chooses where advertisements come from (--ads) and which page the connectivity check asks
+    /// (--ads-page). Broken house settings are reported and the run goes on without advertisements.
+    /// </summary>
+    public static void AttachAds(Runtime runtime, LaunchOptions options)
+    {
+        Game.Vantrel_AdManager.ConnectivityPageOverride = options.AdsPage;
+        var ads = runtime.GetSystem<AdSystem>();
+        if (options.Ads != "house") return;
+        try
+        {
+            ads.Service = new HouseAdService(HouseAdFile.Load(HouseAdsFile));
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"the house advertisements cannot be served, so none are shown: {e.Message}");
+        }
     }
 
     /// <summary>Applies --level and --controls before the first scene loads.</summary>

@@ -106,6 +106,11 @@ internal sealed class DerivedPlan(ValuePlan basePlan, MemberSetter[] setters) : 
 {
     private static readonly MethodInfo Copy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    public ValuePlan Base => basePlan;
+
+    /// <summary>The same changes made to another base.</summary>
+    public DerivedPlan Rebased(ValuePlan other) => new(other, setters);
+
     public override object? Make(BuildContext ctx, int scopeBase)
     {
         var instance = Copy.Invoke(basePlan.Make(ctx, scopeBase), null)!;

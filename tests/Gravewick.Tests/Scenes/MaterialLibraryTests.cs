@@ -53,6 +53,26 @@ public class MaterialLibraryTests : SceneTest
         Assert.Equal(("Velvet", new Color(0.3f, 0.07f, 0.06f)), (Renderer("A").SharedMaterial!.Name, Renderer("A").SharedMaterial!.Color));
     }
 
+    [Fact]
+    public void AnObjectSwapsLibraryMaterialsThroughItsWholeTree()
+    {
+        Write("materials/wood.json", "{ 'Color': [0.3, 0.2, 0.1] }");
+        Write("templates/Panel.json", "{ 'name':'Panel', 'children':[" + Wall("Plain", "'plaster'") + "," + Wall("Wide", "{'base':'plaster','TextureScale':[3,1]}") + "," + Wall("Trim", "'wood'") + "] }");
+        Load(Scene("T", @"
+            { 'name':'Hall', 'materials':{'plaster':'house/soot'}, 'children':[
+                { 'template':'templates/Panel.json', 'name':'North' },
+                { 'template':'templates/Panel.json', 'name':'Study', 'materials':{'plaster':'wood'} } ] },
+            { 'template':'templates/Panel.json', 'name':'Porch' }"));
+
+        Material At(string path) => Rt.Objects.Single(o => o.Path == path).GetComponent<MeshRenderer>()!.SharedMaterial!;
+        var soot = At("/Hall/North/Plain");
+        Assert.Equal("house/soot", soot.Name);
+        Assert.Equal((new Vector2(3, 1), soot.Color), (At("/Hall/North/Wide").TextureScale, At("/Hall/North/Wide").Color));
+        Assert.Equal("wood", At("/Hall/North/Trim").Name);
+        Assert.Equal(("wood", "wood"), (At("/Hall/Study/Plain").Name, At("/Hall/Study/Trim").Name));
+        Assert.Equal(("plaster", new Color(0.4f, 0.4f, 0.35f)), (At("/Porch/Plain").Name, At("/Porch/Wide").Color));
+    }
+
     public static TheoryData<string, string> Cases() => new()
     {
         { "'plastr'", F + ": cannot load Material \"plastr\": no material \"plastr\" in content/materials/ (did you mean \"plaster\"?)" },
@@ -76,6 +96,21 @@ public class MaterialLibraryTests : SceneTest
         Write("materials/listed.json", "[]");
         Write("materials/torn.json", "{ 'Color': ");
         var line = Assert.Single(SceneFile.Check(Scene("T", Wall("Wall", material))));
+        Assert.StartsWith(expected, line);
+    }
+
+    public static TheoryData<string, string> SwapCases() => new()
+    {
+        { "'plastr':'house/soot'", "content/scenes/T.json: /Hall: materials.plastr: cannot load Material \"plastr\": no material \"plastr\" in content/materials/ (did you mean \"plaster\"?)" },
+        { "'plaster':'sooty'", "content/scenes/T.json: /Hall: materials.plaster: cannot load Material \"sooty\": no material \"sooty\" in content/materials/" },
+        { "'plaster':3", "content/scenes/T.json: /Hall: materials.plaster: expected the name of a material, got 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwapCases))]
+    public void ReportsABadSwap(string map, string expected)
+    {
+        var line = Assert.Single(SceneFile.Check(Scene("T", "{'name':'Hall','materials':{" + map + "},'children':[" + Wall("Wall", "'plaster'") + "]}")));
         Assert.StartsWith(expected, line);
     }
 }
