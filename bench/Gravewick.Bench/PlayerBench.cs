@@ -28,8 +28,10 @@ public class PlayerFrameBench
     public void Setup()
     {
         Assets.ContentRoot = RepoContent();
-        ComponentTypes.RegisterAssembly(GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
         ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
+        Input.State.Bindings = InputBindings.Load(Path.Combine(Assets.ContentRoot, "bindings/default.json"), "content/bindings/default.json", new List<string>())
+            ?? throw new InvalidDataException("content/bindings/default.json cannot be read");
         PreferenceStore.Current = PreferenceStore.InMemory();
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
         runtime.SceneSource.TryResolve("Playground", out int index);

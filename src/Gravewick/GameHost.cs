@@ -92,6 +92,8 @@ public static class GameHost
 
         Rng.Seed(options.Seed);
         Input.Reset();
+        if (GameServices.LoadBindings() is not { } bindings) return 1;
+        Input.State.Bindings = bindings;
         var runtime = new Runtime();
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;

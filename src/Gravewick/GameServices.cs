@@ -69,6 +69,20 @@ internal static class GameServices
 
     /// <summary>Game seconds after which a run with frames of a fixed length sees the answer of a web request.</summary>
     public const float SimulatedAnswerSeconds = 0.25f;
+    /// <summary>The content file of the game's controls: its named axes and the pad's stand-ins for keys and mouse buttons.</summary>
+    public const string BindingsFile = "bindings/default.json";
+
+    /// <summary>Reads the game's controls; null, with every mistake printed, when the file is broken.</summary>
+    public static InputBindings? LoadBindings()
+    {
+        var problems = new List<string>();
+        string label = "content/" + BindingsFile;
+        var path = Assets.ResolveContentFile(BindingsFile);
+        var bindings = path is null ? null : InputBindings.Load(path, label, problems);
+        if (path is null) problems.Add($"{label}: not inside the content folder");
+        foreach (var p in problems) Console.Error.WriteLine(p);
+        return bindings;
+    }
 
     /// <summary>The house advertisements' settings under content/.</summary>
     public const string HouseAdsFile = "ads/house.json";

@@ -13,6 +13,7 @@ public struct AdSize
     /// <summary>Height in points; ignored when <see cref="Width"/> is 0.</summary>
     public int Height;
 
+    /// <summary>A banner size in points.</summary>
     public AdSize(int width, int height)
     {
         Width = width;

@@ -23,6 +23,7 @@ public sealed class HouseAdService : IAdService
     private float lastCountdown = -1f;
     private AdRequestConfiguration configuration = new();
 
+    /// <summary>A service showing the house advertisements of <paramref name="settings"/>.</summary>
     public HouseAdService(HouseAdSettings settings)
     {
         var problems = settings.Problems();

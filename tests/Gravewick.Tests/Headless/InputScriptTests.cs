@@ -61,25 +61,25 @@ public class InputScriptTests
               {"t": 0.2, "gamepadAxis": "LeftX", "value": 0.8}
             ]}
             """);
-        var input = new InputState();
+        var input = new InputState(TestBindings.Default);
         input.NewFrame();
         script.Apply(input, 0.05f);
         input.Resolve(0.05f);
         Assert.Equal(new Vector2(640, 360), input.PointerPosition);
-        Assert.Equal(0f, input.LookX);
+        Assert.Equal(0f, TestBindings.Axis(input, "Mouse X"));
 
         input.NewFrame();
         script.Apply(input, 0.1f);
         input.Resolve(0.05f);
-        Assert.Equal(42 * InputState.MouseAxisPerPixel, input.LookX, 6);
-        Assert.Equal(10 * InputState.MouseAxisPerPixel, input.LookY, 6);
+        Assert.Equal(42 * TestBindings.MousePerPixel, TestBindings.Axis(input, "Mouse X"), 6);
+        Assert.Equal(10 * TestBindings.MousePerPixel, TestBindings.Axis(input, "Mouse Y"), 6);
 
         input.NewFrame();
         script.Apply(input, 0.25f);
         input.Resolve(0.15f);
         Assert.Equal(1, input.TouchCount);
         Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
-        Assert.Equal(0.8f, input.RawHorizontal);
+        Assert.Equal(0.8f, TestBindings.Axis(input, "Horizontal", raw: true));
         Assert.False(input.GetKey(Key.W));
 
         input.NewFrame();
