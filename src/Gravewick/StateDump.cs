@@ -24,6 +24,8 @@ public static class StateDump
         w.WriteNumber("unscaledTime", Time.UnscaledTime);
         w.WriteNumber("timeScale", Time.TimeScale);
         w.WriteString("scene", runtime.ActiveSceneName);
+        // Set once a console command changed play: such a run proves nothing about the game's own rules.
+        w.WriteBoolean("cheated", runtime.FindSystem<DevConsole>()?.Cheated ?? false);
 
         w.WriteStartObject("prefs");
         foreach (var (key, value) in prefs)

@@ -4,7 +4,7 @@ namespace Gravewick.Game;
 
 public sealed partial class GameCanvas
 {
-    /// <summary>Stops the player and the look, freezes time and shows the pause screen.</summary>
+    /// <summary>Stops the player and the look, freezes time, shows the pause screen and asks for an interstitial.</summary>
     public void Click_Pause()
     {
         HeroPlayerScript.Instance.DeactivatePlayer();
@@ -12,6 +12,7 @@ public sealed partial class GameCanvas
         Time.TimeScale = 0f;
         Panel_Pause.SetActive(true);
         Panel_GameUI.SetActive(false);
+        CustomAdmanager.Live?.ShowAvailable_Ineterstitial_ad();
     }
 
     /// <summary>

@@ -20,11 +20,32 @@ public class InputScriptTests
     [InlineData("{\"events\": [\n{\"t\": 1, \"key\": \"W\", \"mouseButton\": 0, \"down\": true}]}", 2, "exactly one")]
     [InlineData("{\"events\": [\n{\"t\": 1, \"key\": \"W\", \"down\": true}\n", 3, "not valid JSON")]
     [InlineData("{\"events\": [\n{\"t\": 1, \"key\": W}]}", 2, "not valid JSON")]
+    [InlineData("{\"events\": [\n{\"t\": 1, \"command\": 5}]}", 2, "\"command\" must be a string")]
+    [InlineData("{\"events\": [\n{\"t\": 1, \"command\": \" \"}]}", 2, "must be a console command")]
+    [InlineData("{\"events\": [\n{\"t\": 1, \"command\": \"god\", \"key\": \"W\", \"down\": true}]}", 2, "exactly one")]
     public void BrokenScriptsAreRefusedWithTheirLineAndReason(string json, int line, string reason)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(json));
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void CommandEventsGoToTheConsoleAtTheirTimeInTheirOrder()
+    {
+        var script = InputScript.Parse("""
+            {"events": [
+              {"t": 1, "command": "tp /House/Hall/Door_1"},
+              {"t": 0.5, "command": "god"},
+              {"t": 1, "command": "step 2"}
+            ]}
+            """);
+        var state = new InputState();
+        var got = new List<string>();
+        script.Apply(state, 0.9f, got.Add);
+        Assert.Equal(new[] { "god" }, got);
+        script.Apply(state, 1f, got.Add);
+        Assert.Equal(new[] { "god", "tp /House/Hall/Door_1", "step 2" }, got);
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public class CommandLineTests
     [InlineData("--width", "10")]
     [InlineData("--log-level", "chatty")]
     [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--control", "tcp")]
+    [InlineData("--ads", "always")]
+    [InlineData("--ads-page", "ftp://example.com/")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)
     {
         var r = GameProcess.Run(args);
