@@ -29,6 +29,7 @@ public class PlayerFrameBench
     {
         Assets.ContentRoot = RepoContent();
         ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
         runtime.InputState.Bindings = InputBindings.Load(Path.Combine(Assets.ContentRoot, "bindings/default.json"), "content/bindings/default.json", new List<string>())
             ?? throw new InvalidDataException("content/bindings/default.json cannot be read");
