@@ -70,7 +70,7 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("key W sideways", false, "key: say down or up, not \"sideways\"")]
     [InlineData("mouse 5 1e9", false, "mouse: DX and DY must be within 10000 pixels")]
     [InlineData("mouse left sideways", false, "mouse: say down or up, not \"sideways\"")]
-    [InlineData("kill nearest", false, "kill: no demon is alive")]
+    [InlineData("kill nearest", false, "kill: no demon is in play")]
     [InlineData("kill some", false, "kill: say nearest or all, not \"some\"")]
     [InlineData("give pistol", false, "give: there is no pistol in this scene")]
     [InlineData("scene Playground", false, "scene: this run has no build list")]

@@ -116,6 +116,24 @@ public class ConsoleRunTests
         Assert.True(player.GetProperty("position")[0].GetSingle() > 0.5f, "walked east after the teleport turned the player there");
     }
 
+    [Fact]
+    public void LevelStartsTheGameplaySceneAtThatLevelWithTheLevelsUpToItUnlocked()
+    {
+        var dir = GameProcess.TempDir("level");
+        var commands = Path.Combine(dir, "level.txt");
+        File.WriteAllText(commands, "level 4\n");
+        var dump = Path.Combine(dir, "dump.json");
+        var r = GameProcess.Run(new[] { "--headless", "--scene", "Playground", "--frames", "5", "--exec", commands, "--dump-state", dump, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var root = doc.RootElement;
+        Assert.Equal("GamePlay", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("prefs").GetProperty("Currentlevel_C").GetInt32());
+        Assert.Equal(4, root.GetProperty("prefs").GetProperty("Level_").GetInt32());
+        Assert.False(root.GetProperty("cheated").GetBoolean());
+    }
+
     [Theory]
     [InlineData("missing.txt", null, "no such file")]
     [InlineData("binary.txt", new byte[] { 0x74, 0x70, 0xFF, 0xFE }, "not UTF-8 text")]
