@@ -155,6 +155,8 @@ public static class GameHost
 
             foreach (var line in commandFile) console.Enqueue(line);
             var control = options.Control == "stdio" ? new StdioControl(console, runtime, Console.In, Console.Out) : null;
+            // A controlling program reads the game after the command file set it up, not before.
+            if (control != null) console.RunDue();
             Action<string> toConsole = line => console.Enqueue(line);
 
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
