@@ -62,6 +62,11 @@ public static class GameHost
 
     private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList, string dataDir)
     {
+        if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
+        {
+            Console.Error.WriteLine($"gravewick: --dump-state: cannot write {options.DumpState}: {unwritable}");
+            return 2;
+        }
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -140,7 +145,7 @@ public static class GameHost
             {
                 float real = backend.BeginFrame();
                 float dt = options.FixedDt ?? real;
-                script?.Apply(Input.State, Time.UnscaledTime + dt);
+                script?.Apply(Input.State, Time.UnscaledTimeAsDouble + dt);
                 runtime.Tick(dt);
                 backend.Render(runtime);
                 frames++;
@@ -149,7 +154,7 @@ public static class GameHost
         }
 
         prefs.Flush();
-        if (options.DumpState != null) StateDump.Write(options.DumpState, runtime, prefs.Entries);
+        if (options.DumpState != null && !StateDump.TryWrite(options.DumpState, runtime, prefs.Entries)) return 1;
         return 0;
     }
 

@@ -14,11 +14,22 @@ public static class Time
     /// <summary>Seconds of real time of this frame, clamped against huge frames.</summary>
     public static float UnscaledDeltaTime { get; private set; }
 
+    // The clocks add up in double precision: a float sum of frame times drifts by seconds within
+    // an hour of play, and scripted input and timers are measured against these sums.
+    private static double timeSinceStart;
+    private static double unscaledTime;
+
     /// <summary>Scaled seconds since the game started; runs across scene loads.</summary>
-    public static float TimeSinceStart { get; private set; }
+    public static float TimeSinceStart => (float)timeSinceStart;
 
     /// <summary>Real seconds since the game started.</summary>
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => (float)unscaledTime;
+
+    /// <summary><see cref="TimeSinceStart"/> in full precision, for what must stay exact over hours (timers, recordings).</summary>
+    public static double TimeSinceStartAsDouble => timeSinceStart;
+
+    /// <summary><see cref="UnscaledTime"/> in full precision, for what must stay exact over hours (scripted input).</summary>
+    public static double UnscaledTimeAsDouble => unscaledTime;
 
     /// <summary>Frames run since the start (the first frame is 1 while it runs).</summary>
     public static int FrameCount { get; private set; }
@@ -44,8 +55,8 @@ public static class Time
         float dt = float.IsFinite(unscaledSeconds) && unscaledSeconds > 0f ? MathF.Min(unscaledSeconds, MaximumDeltaTime) : 0f;
         UnscaledDeltaTime = dt;
         DeltaTime = dt * timeScale;
-        UnscaledTime += dt;
-        TimeSinceStart += DeltaTime;
+        unscaledTime += dt;
+        timeSinceStart += DeltaTime;
         FrameCount++;
     }
 
@@ -55,7 +66,8 @@ public static class Time
     internal static void Reset()
     {
         timeScale = 1f;
-        DeltaTime = UnscaledDeltaTime = TimeSinceStart = UnscaledTime = 0f;
+        DeltaTime = UnscaledDeltaTime = 0f;
+        timeSinceStart = unscaledTime = 0d;
         FrameCount = RenderedFrameCount = 0;
         MaximumDeltaTime = 1f / 3f;
         FixedDeltaTime = 0.02f;

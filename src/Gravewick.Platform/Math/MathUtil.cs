@@ -6,9 +6,15 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    /// <summary>
+    /// <paramref name="v"/> kept within min..max. NaN gives <paramref name="min"/>: a clamp exists to
+    /// hand its caller a value in range, and a NaN let through spreads into every sum it meets.
+    /// </summary>
+    public static float Clamp(float v, float min, float max) => v >= min ? (v > max ? max : v) : min;
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
-    public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    /// <summary><paramref name="v"/> kept within 0..1; NaN gives 0.</summary>
+    public static float Clamp01(float v) => v >= 0f ? (v > 1f ? 1f : v) : 0f;
 
     /// <summary>Blend from a to b with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
