@@ -17,6 +17,7 @@ public static class GameHost
         var buildList = Task.Run(() => SceneFiles.Load());
         GameServices.WarmUpInBackground();
         var root = CommandLine.Build();
+        if (HostChecks.AsksForHelp(args)) CommandLine.DescribeScenes(SceneNames(buildList));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -36,7 +37,21 @@ public static class GameHost
         var m = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'");
         if (!m.Success) return message;
         string kind = m.Groups[3].Value.Contains("Int32") ? "a whole number" : m.Groups[3].Value.Contains("Single") ? "a number" : "a valid value";
+        if (kind == "a whole number" && System.Text.RegularExpressions.Regex.IsMatch(m.Groups[1].Value, "^[-+]?[0-9]+$"))
+            return $"{m.Groups[2].Value}: {m.Groups[1].Value} is too large";
         return $"{m.Groups[2].Value}: \"{m.Groups[1].Value}\" is not {kind}";
+    }
+
+    private static string SceneNames(Task<SceneFiles> buildList)
+    {
+        try
+        {
+            return HostChecks.SceneList(buildList.GetAwaiter().GetResult());
+        }
+        catch (SceneLoadException)
+        {
+            return "";
+        }
     }
 
     private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList)
@@ -48,6 +63,11 @@ public static class GameHost
             return 0;
         }
         string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory();
+        if (HostChecks.DataDirectoryProblem(dataDir) is { } badDataDir)
+        {
+            Console.Error.WriteLine($"gravewick: --data-dir: {badDataDir}; nothing could be saved there");
+            return 1;
+        }
         Log.Configure(StateDirectory(), options.LogLevel);
         Log.ClearRecent();
         try
@@ -98,7 +118,7 @@ public static class GameHost
         }
         GameServices.ApplyLaunchOptions(options, prefs);
 
-        if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
+        if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 2;
 
         // The first scene is read and checked, and the sound device opened, on worker threads
         // while the window opens: the scene's time goes mostly to compiling the loader's code and
@@ -184,7 +204,7 @@ public static class GameHost
             return true;
         }
         if (source.TryResolve(requested, out index)) return true;
-        Console.Error.WriteLine($"gravewick: no scene \"{requested}\" in the build list");
+        Console.Error.WriteLine($"gravewick: --scene: no scene \"{requested}\" in the build list; the scenes are {HostChecks.SceneList(source)}");
         return false;
     }
 
