@@ -27,6 +27,7 @@ public sealed class FirstPersonController : Behaviour
     public float Gravity = -15f;
 
     /// <summary>Result of the last ground check; a jump clears it.</summary>
+    [RuntimeState]
     public bool Grounded = true;
 
     /// <summary>The ground sphere's centre lies this much below the body's origin (negative: above).</summary>
@@ -42,6 +43,7 @@ public sealed class FirstPersonController : Behaviour
     public SceneObject? Camera;
 
     /// <summary>This frame's move input: x strafes right, y walks forward.</summary>
+    [RuntimeState]
     public Vector2 _input;
 
     private float _speed;

@@ -23,15 +23,19 @@ public sealed class HeroPlayerScript : Behaviour
     public static HeroPlayerScript Instance { get; private set; } = null!;
 
     /// <summary>Current health; damage keeps it at 0 or above, healing stops at 100.</summary>
+    [RuntimeState]
     public int Health = 100;
 
     /// <summary>Key numbers collected in pick-up order; a number picked twice is listed twice.</summary>
+    [RuntimeState]
     public List<int> Keys_Grabbed = new();
 
     /// <summary>The ladder being carried, or none.</summary>
+    [RuntimeState]
     public SceneObject? Carrying_Ladder;
 
     /// <summary>Whether a box is held.</summary>
+    [RuntimeState]
     public bool isHoldingBox;
 
     /// <summary>Point in front of the camera that a picked-up ladder is attached to.</summary>

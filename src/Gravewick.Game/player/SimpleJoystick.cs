@@ -36,9 +36,11 @@ public sealed class SimpleJoystick : Behaviour, IPointerDownHandler, IDragHandle
     public UiImage Stick = null!;
 
     /// <summary>Output, -1..1, right positive.</summary>
+    [RuntimeState]
     public float HorizontalValue;
 
     /// <summary>Output, -1..1, up positive.</summary>
+    [RuntimeState]
     public float VerticalValue;
 
     private RectLayout _baseTransform = null!;

@@ -22,9 +22,11 @@ public sealed class Touchpad : Behaviour, IPointerDownHandler, IDragHandler, IPo
     public ControlMovementDirection ControlMoveAxis = ControlMovementDirection.Both;
 
     /// <summary>Horizontal pointer movement of the last drag, pixels, right positive.</summary>
+    [RuntimeState]
     public float HorizontalValue;
 
     /// <summary>Vertical pointer movement of the last drag, pixels, up positive.</summary>
+    [RuntimeState]
     public float VerticalValue;
 
     private int _lastDragFrameNumber;

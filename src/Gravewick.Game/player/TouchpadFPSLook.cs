@@ -33,6 +33,7 @@ public sealed class TouchpadFPSLook : Behaviour
     public float maxVerticalAngle = 60f;
 
     /// <summary>Current shake strength; others set it, the look decays it.</summary>
+    [RuntimeState]
     public float fCamShakeImpulse = 0f;
 
     /// <summary>The camera on this object, taken before the first frame.</summary>

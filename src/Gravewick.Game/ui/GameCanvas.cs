@@ -109,14 +109,17 @@ public sealed partial class GameCanvas : Behaviour
     public UiText Text_Health = null!;
 
     /// <summary>Whether the flashlight's blue beam is on.</summary>
+    [RuntimeState]
     public bool isFlashBlueNow;
 
     /// <summary>The interactable under the last touch press.</summary>
+    [RuntimeState]
     public SceneObject? LastClickedArea;
 
     private bool isGameOver;
 
     /// <summary>State of the keyboard pause toggle; the on-screen pause and continue leave it alone.</summary>
+    [RuntimeState]
     public bool isPaused;
 
     /// <summary>Set once the game-over flow has started; stays set for the rest of the scene.</summary>

@@ -24,7 +24,7 @@ public static class ComponentReference
         sb.AppendLine("Behaviours also take \"enabled\": true/false. See src/Gravewick.Platform/Scenes/FORMAT.md for the value syntax.");
         foreach (var type in ComponentTypes.All)
         {
-            if (!docs.TryGetValue(type.Assembly, out var summaries)) docs[type.Assembly] = summaries = ReadSummaries(type.Assembly);
+            var summaries = SummariesOf(type.Assembly, docs);
             sb.AppendLine();
             sb.Append("## ").Append(type.Name);
             if (type.Namespace != null) sb.Append(" (").Append(type.FullName).Append(')');
@@ -32,19 +32,46 @@ public static class ComponentReference
             if (summaries.TryGetValue("T:" + type.FullName!.Replace('+', '.'), out var typeDoc)) sb.AppendLine().AppendLine(typeDoc);
             object? instance = MakeDefault(type);
             var members = SceneMembers.For(type).Where(m => FileReader.IsSupported(m.Type)).ToList();
+            var designer = members.Where(m => !m.IsRuntimeState).ToList();
+            var state = members.Where(m => m.IsRuntimeState).ToList();
             sb.AppendLine();
-            if (members.Count == 0) { sb.AppendLine("No fields."); continue; }
-            sb.AppendLine("| field | type | default | description |");
-            sb.AppendLine("|---|---|---|---|");
-            foreach (var m in members)
-            {
-                summaries.TryGetValue(m.DocId, out var doc);
-                var value = instance is null ? "?" : Format(SafeGet(m, instance));
-                sb.Append("| ").Append(m.Name).Append(" | ").Append(Escape(TypeNames.Of(m.Type))).Append(" | ")
-                  .Append(Escape(value)).Append(" | ").Append(Escape(doc ?? "")).AppendLine(" |");
-            }
+            if (designer.Count == 0) sb.AppendLine("No designer fields.");
+            else AppendTable(sb, "field", designer, instance, docs);
+            if (state.Count == 0) continue;
+            sb.AppendLine();
+            sb.AppendLine("Run-time state (kept up to date while it runs; scene data may give a starting value):");
+            sb.AppendLine();
+            AppendTable(sb, "state", state, instance, docs);
         }
         return sb.ToString();
+    }
+
+    private static void AppendTable(StringBuilder sb, string heading, List<SceneMember> members, object? instance, Dictionary<Assembly, Dictionary<string, string>> docs)
+    {
+        sb.Append("| ").Append(heading).AppendLine(" | type | default | description |");
+        sb.AppendLine("|---|---|---|---|");
+        foreach (var m in members)
+        {
+            var value = instance is null ? "?" : Format(SafeGet(m, instance));
+            sb.Append("| ").Append(m.Name).Append(" | ").Append(Escape(TypeNames.Of(m.Type))).Append(" | ")
+              .Append(Escape(value)).Append(" | ").Append(Escape(Description(m, docs) ?? "")).AppendLine(" |");
+        }
+    }
+
+    /// <summary>
+    /// The documentation summary of a member, read from the assembly that declares it: a field a
+    /// game component inherits from a platform base is documented in the platform's file.
+    /// </summary>
+    internal static string? Description(SceneMember member, Dictionary<Assembly, Dictionary<string, string>> docs)
+    {
+        var summaries = SummariesOf(member.DeclaringType.Assembly, docs);
+        return summaries.TryGetValue(member.DocId, out var doc) && doc.Length > 0 ? doc : null;
+    }
+
+    internal static Dictionary<string, string> SummariesOf(Assembly assembly, Dictionary<Assembly, Dictionary<string, string>> docs)
+    {
+        if (!docs.TryGetValue(assembly, out var summaries)) docs[assembly] = summaries = ReadSummaries(assembly);
+        return summaries;
     }
 
     private static object? MakeDefault(Type type)
@@ -98,7 +125,7 @@ public static class ComponentReference
     private static string Escape(string s) => s.Replace("|", "\\|");
 
     /// <summary>Summaries from the assembly's XML documentation file, by documentation id, when it sits beside the assembly.</summary>
-    private static Dictionary<string, string> ReadSummaries(Assembly assembly)
+    internal static Dictionary<string, string> ReadSummaries(Assembly assembly)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         if (string.IsNullOrEmpty(assembly.Location)) return result;

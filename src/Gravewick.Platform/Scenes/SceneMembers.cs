@@ -9,13 +9,30 @@ internal sealed class SceneMember
     private readonly FieldInfo? fieldInfo;
     private readonly PropertyInfo? property;
 
-    public SceneMember(FieldInfo field) { fieldInfo = field; Name = field.Name; Type = field.FieldType; DeclaringType = field.DeclaringType!; }
+    public SceneMember(FieldInfo field)
+    {
+        fieldInfo = field;
+        Name = field.Name;
+        Type = field.FieldType;
+        DeclaringType = field.DeclaringType!;
+        IsRuntimeState = field.IsDefined(typeof(RuntimeStateAttribute), true);
+    }
 
-    public SceneMember(PropertyInfo property) { this.property = property; Name = property.Name; Type = property.PropertyType; DeclaringType = property.DeclaringType!; }
+    public SceneMember(PropertyInfo property)
+    {
+        this.property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+        DeclaringType = property.DeclaringType!;
+        IsRuntimeState = property.IsDefined(typeof(RuntimeStateAttribute), true);
+    }
 
     public string Name { get; }
     public Type Type { get; }
     public Type DeclaringType { get; }
+
+    /// <summary>Whether the member is marked as run-time state rather than a designer setting.</summary>
+    public bool IsRuntimeState { get; }
 
     /// <summary>The documentation id of the member ("F:Ns.Type.Field").</summary>
     public string DocId => (fieldInfo != null ? "F:" : "P:") + DeclaringType.FullName!.Replace('+', '.') + "." + Name;

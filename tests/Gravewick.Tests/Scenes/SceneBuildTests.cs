@@ -170,4 +170,19 @@ public class SceneBuildTests : SceneTest
         Assert.DoesNotContain("NotData", text);
         Assert.DoesNotContain("| Fixed |", text);
     }
+
+    [Fact]
+    public void ReferenceListsRunTimeStateApartFromDesignerFields()
+    {
+        ComponentTypes.RegisterAssembly(Gravewick.Game.GameAssembly.Assembly);
+        var text = ComponentReference.Generate();
+        int section = text.IndexOf("## HeroPlayerScript ", StringComparison.Ordinal);
+        int next = text.IndexOf("\n## ", section + 1, StringComparison.Ordinal);
+        var hero = text[section..next];
+        int stateHeading = hero.IndexOf("Run-time state", StringComparison.Ordinal);
+        Assert.True(stateHeading > 0, hero);
+        Assert.True(hero.IndexOf("| FPSHands |", StringComparison.Ordinal) is var designer && designer > 0 && designer < stateHeading, hero);
+        Assert.True(hero.IndexOf("| Health | int | 100 |", StringComparison.Ordinal) > stateHeading, hero);
+        Assert.True(hero.IndexOf("| Keys_Grabbed |", StringComparison.Ordinal) > stateHeading, hero);
+    }
 }
