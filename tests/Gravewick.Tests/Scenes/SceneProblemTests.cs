@@ -36,6 +36,13 @@ public class SceneProblemTests : SceneTest
         { Door("'Lamp':{'ref':'/Lamp','component':'TestDoor'}") + "," + Lamp, F + "/Door: TestDoor.Lamp: TestDoor is not a TestLamp" },
         { Door("'Target':{'ref':'/Lamp'}") + "," + Lamp + "," + Lamp, F + "/Door: TestDoor.Target: 2 objects named \"Lamp\" at the top of the file, so \"/Lamp\" is ambiguous" },
         { Door("'OnOpen':[{'target':{'ref':'/Lamp'},'method':'Clik'}]") + "," + Lamp, F + "/Door: TestDoor.OnOpen[0].method: TestLamp has no public method \"Clik\" (did you mean \"Click\"?)" },
+        // Only the game's own methods: the base classes start routines and delayed calls by name.
+        { Door("'OnOpen':[{'target':{'ref':'/Lamp'},'method':'StartRoutine','argument':'Hidden'}]") + "," + Lamp,
+            F + "/Door: TestDoor.OnOpen[0].method: TestLamp.StartRoutine belongs to the platform's Behaviour; scene data may call only methods the game's components declare" },
+        { Door("'OnOpen':[{'target':{'ref':'/Lamp'},'method':'CancelInvoke'}]") + "," + Lamp,
+            F + "/Door: TestDoor.OnOpen[0].method: TestLamp.CancelInvoke belongs to the platform's Behaviour; scene data may call only methods the game's components declare" },
+        { Door("'OnOpen':[{'target':{'ref':'/Lamp'},'method':'ToString'}]") + "," + Lamp,
+            F + "/Door: TestDoor.OnOpen[0].method: TestLamp.ToString belongs to the platform's Component; scene data may call only methods the game's components declare" },
         { Door("'OnOpen':[{'target':{'ref':'/Lamp'},'method':'SetLevel'}]") + "," + Lamp, F + "/Door: TestDoor.OnOpen[0].method: TestLamp.SetLevel needs a parameter; give it an \"argument\"" },
         { Door("'Call':{'target':{'ref':'/Lamp'},'method':'SetLevel','argument':'two'}") + "," + Lamp, F + "/Door: TestDoor.Call.argument: expected an integer, got \"two\"" },
         { Door("'OnSlide':[{'target':{'ref':'/Lamp'},'method':'SetLevel'}]") + "," + Lamp, F + "/Door: TestDoor.OnSlide[0].method: TestLamp.SetLevel takes neither nothing nor a float" },
