@@ -61,6 +61,7 @@ internal sealed partial class FileReader
             reader.ReadPendingFields();
             reader.SettleAssets();
             dependencies?.AddRange(reader.templateDependencies);
+            if (!isTemplate && problems.Count == before) SceneLimits.Check(label, reader.nodes, problems);
             if (!isTemplate && problems.Count == before) SceneInstanceCheck.Check(label, reader.nodes, gameplay, problems);
             if (problems.Count > before) return null;
             return new Blueprint(label, reader.nodes);

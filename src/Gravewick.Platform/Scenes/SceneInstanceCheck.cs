@@ -18,8 +18,8 @@ internal static class SceneInstanceCheck
             {
                 if (c.Type.GetCustomAttribute<SingleInstanceAttribute>(inherit: true) is null) continue;
                 if (first.TryAdd(c.Type, i)) continue;
-                problems.Add(label, PathOf(nodes, i), c.Type.Name,
-                    $"a scene may hold only one {c.Type.Name}, and {PathOf(nodes, first[c.Type])} already has it");
+                problems.Add(label, SceneLimits.PathOf(nodes, i), c.Type.Name,
+                    $"a scene may hold only one {c.Type.Name}, and {SceneLimits.PathOf(nodes, first[c.Type])} already has it");
             }
         }
         if (!gameplay) return;
@@ -30,11 +30,5 @@ internal static class SceneInstanceCheck
         }
         foreach (var tag in ComponentTypes.GameplayTags)
             if (!nodes.Exists(n => n.Tag == tag)) problems.Add(label, "", "tag", $"a gameplay scene needs an object tagged \"{tag}\", and this scene has none");
-    }
-
-    private static string PathOf(List<NodePlan> nodes, int index)
-    {
-        var n = nodes[index];
-        return (n.Parent < 0 ? "" : PathOf(nodes, n.Parent)) + "/" + n.Name;
     }
 }

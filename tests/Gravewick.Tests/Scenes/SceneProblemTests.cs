@@ -64,6 +64,16 @@ public class SceneProblemTests : SceneTest
         { "{'template':'templates/Lamp.json','overrides':[{'component':'TestDoor','fields':{}}]}", F + "/Lamp: overrides.component: the object has no TestDoor to override" },
         { "{'template':'templates/Lamp.json','overrides':[{'path':'Bulb2','active':false}]}", F + "/Lamp: overrides.path: no object named \"Bulb2\" under /Lamp (path \"Bulb2\")" },
         { "{'template':'templates/Lamp.json','overrides':[{'path':'Bulb','component':'TestLamp','fields':{'Intensity':'hot'}}]}", F + "/Lamp/Bulb: TestLamp.Intensity: expected a number, got \"hot\"" },
+        { "{'name':'Door','scale':[1,0,1]}", F + "/Door: scale: must be more than 0 and at most 10000 on every axis, got [1, 0, 1]" },
+        { "{'name':'Door','scale':[-1,1,1]}", F + "/Door: scale: must be more than 0 and at most 10000 on every axis, got [-1, 1, 1]" },
+        { "{'name':'Door','scale':[1,1e9,1]}", F + "/Door: scale: must be more than 0 and at most 10000 on every axis, got [1, 1E+09, 1]" },
+        { "{'name':'Wall','components':[{'type':'BoxCollider','fields':{'Size':[1e20,1,1]}}]}", F + "/Wall: BoxCollider: is 1E+20 units across, more than the 10000 a collider may be" },
+        { "{'name':'Hall','scale':[5000,1,1],'children':[{'name':'Wall','components':[{'type':'BoxCollider','fields':{'Size':[4,1,1]}}]}]}",
+            F + "/Hall/Wall: BoxCollider: is 2E+04 units across, more than the 10000 a collider may be" },
+        { "{'name':'Ball','components':[{'type':'SphereCollider','fields':{'Radius':-1e30}}]}", F + "/Ball: SphereCollider: is 1E+30 units across, more than the 10000 a collider may be" },
+        { "{'name':'Ball','position':[0,-1e20,0],'components':[{'type':'SphereCollider'}]}", F + "/Ball: SphereCollider: stands at [0, -1E+20, 0], farther than 10000 units from the origin" },
+        { string.Join(",", Enumerable.Range(0, SceneLimits.MaxStacked + 1).Select(i => "{'name':'Box" + i + "','position':[0.5,0.5," + (i % 2) * 0.3 + "],'components':[{'type':'BoxCollider'},{'type':'Rigidbody'}]}")),
+            F + "/Box64: BoxCollider: more than 64 colliders stand within one unit of /Box0; spread them out" },
         { "{'name':'Door','overrides':[]}", F + "/Door: overrides: only a template instance (an object with \"template\") takes overrides" },
     };
 
