@@ -101,9 +101,16 @@ public static class GameHost
             }
         }
 
+        if (!options.Headless && Platform.Desktop.DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"gravewick: {noDisplay}");
+            return 1;
+        }
+
         Rng.Seed(options.Seed);
         Input.Reset();
         var runtime = new Runtime();
+        using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         runtime.AddSystem(new PreferenceFlusher(prefs));

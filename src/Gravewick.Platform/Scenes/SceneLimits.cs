@@ -18,7 +18,7 @@ public static class SceneLimits
     public const int MaxColliders = 10_000;
 
     /// <summary>Most colliders whose objects stand within one <see cref="StackCell"/> cube.</summary>
-    public const int MaxStacked = 64;
+    public const int MaxStacked = 32;
 
     /// <summary>Edge of the cube in which colliders count as piled at one spot, in world units.</summary>
     public const float StackCell = 1f;

@@ -73,7 +73,7 @@ public class SceneProblemTests : SceneTest
         { "{'name':'Ball','components':[{'type':'SphereCollider','fields':{'Radius':-1e30}}]}", F + "/Ball: SphereCollider: is 1E+30 units across, more than the 10000 a collider may be" },
         { "{'name':'Ball','position':[0,-1e20,0],'components':[{'type':'SphereCollider'}]}", F + "/Ball: SphereCollider: stands at [0, -1E+20, 0], farther than 10000 units from the origin" },
         { string.Join(",", Enumerable.Range(0, SceneLimits.MaxStacked + 1).Select(i => "{'name':'Box" + i + "','position':[0.5,0.5," + (i % 2) * 0.3 + "],'components':[{'type':'BoxCollider'},{'type':'Rigidbody'}]}")),
-            F + "/Box64: BoxCollider: more than 64 colliders stand within one unit of /Box0; spread them out" },
+            F + "/Box32: BoxCollider: more than 32 colliders stand within one unit of /Box0; spread them out" },
         { "{'name':'Door','overrides':[]}", F + "/Door: overrides: only a template instance (an object with \"template\") takes overrides" },
     };
 
