@@ -14,6 +14,7 @@ internal static class PlatformDemo
     {
         Assets.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Showcase.ShowcaseAssembly.Assembly);
         var rt = new Runtime { SceneSource = SceneFiles.Load() };
         using var backend = new DesktopBackend(new WindowOptions { Width = width, Height = height, Vsync = false });
         backend.AddOverlayPainter(new UiPainter());

@@ -1,11 +1,17 @@
 #version 330
 
 // Per-pixel light of up to MAX_LIGHTS directional, point and spot lights on a textured surface,
-// a faint ambient term, emission that glows without light, and distance fog.
+// a faint ambient term, light bounced off the room, emission that glows without light, and
+// distance fog.
 #define MAX_LIGHTS 32
 #define LIGHT_DIRECTIONAL 0
 #define LIGHT_POINT 1
 #define LIGHT_SPOT 2
+
+// Share of each light that reaches a surface whatever way it faces, as if bounced off the walls
+// around it: a face turned from the lamp keeps its shape at the edge of the light instead of
+// going black, while what no light reaches stays dark.
+#define BOUNCE 0.07
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -40,6 +46,7 @@ void main()
     float shininess = mix(8.0, 96.0, smoothness);
     vec3 diffuse = vec3(0.0);
     vec3 specular = vec3(0.0);
+    vec3 bounced = vec3(0.0);
     for (int i = 0; i < lightCount; i++)
     {
         int type = int(lightPosType[i].w + 0.5);
@@ -63,15 +70,19 @@ void main()
                 attenuation *= smoothstep(lightCone[i].x, lightCone[i].y, c);
             }
         }
-        float ndl = max(dot(n, l), 0.0);
-        if (ndl <= 0.0 || attenuation <= 0.0) continue;
+        if (attenuation <= 0.0) continue;
         vec3 radiance = lightColor[i].rgb * attenuation;
+        bounced += radiance * BOUNCE;
+        float ndl = max(dot(n, l), 0.0);
+        if (ndl <= 0.0) continue;
         diffuse += radiance * ndl;
         vec3 h = normalize(l + v);
         specular += radiance * pow(max(dot(n, h), 0.0), shininess) * smoothness;
     }
 
-    vec3 color = albedo * (ambient + diffuse) + specular;
+    // Ambient from above reads a little brighter than from below, so even unlit boxes show their edges.
+    vec3 sky = ambient * (0.8 + 0.4 * max(n.y, 0.0));
+    vec3 color = albedo * (sky + bounced + diffuse) + specular;
     if (emission.a > 0.5) color += emission.rgb;
     if (fogColor.a > 0.5)
     {

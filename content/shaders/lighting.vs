@@ -9,6 +9,7 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec2 tiling;
+uniform float tileByMetre;  // > 0.5: tiling counts repeats per metre of the object's own size
 
 out vec3 fragPosition;
 out vec2 fragTexCoord;
@@ -17,7 +18,17 @@ out vec3 fragNormal;
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragTexCoord = vertexTexCoord * tiling;
+    if (tileByMetre > 0.5)
+    {
+        // Laid out along the face's own axes at the object's size, so a long wall and a short one
+        // show the same texture density, and the texture still moves with the object.
+        vec3 size = vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+        vec3 p = vertexPosition * size;
+        vec3 a = abs(vertexNormal);
+        vec2 face = a.x >= a.y && a.x >= a.z ? p.zy : a.y >= a.z ? p.xz : p.xy;
+        fragTexCoord = face * tiling;
+    }
+    else fragTexCoord = vertexTexCoord * tiling;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

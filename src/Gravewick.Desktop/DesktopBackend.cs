@@ -14,6 +14,8 @@ public sealed class DesktopBackend : IGameBackend
     private readonly WindowOptions options;
     private readonly DesktopInput input = new();
     private readonly List<IOverlayPainter> painters = new();
+    private DesktopConsole? console;
+    private bool consoleHadKeys;
     private readonly PrimitiveMeshes meshes;
     private readonly GpuTextures textures;
     private readonly LightingPass lighting;
@@ -85,6 +87,16 @@ public sealed class DesktopBackend : IGameBackend
     /// <summary>Adds something drawn over the picture every frame (the interface); painters run in the order added.</summary>
     public void AddOverlayPainter(IOverlayPainter painter) => painters.Add(painter);
 
+    /// <summary>
+    /// Lets the key under Escape open <paramref name="prompt"/> over the game; while open it takes
+    /// the keyboard and the game gets no input. The window disposes the prompt.
+    /// </summary>
+    public void AttachConsole(ConsolePrompt prompt)
+    {
+        console = new DesktopConsole(prompt);
+        painters.Add(console);
+    }
+
     /// <inheritdoc />
     public float BeginFrame()
     {
@@ -94,7 +106,17 @@ public sealed class DesktopBackend : IGameBackend
         var state = Input.State;
         state.NewFrame();
         input.ApplyCursor(state);
-        input.Poll(state);
+        if (console?.ReadKeys() == true)
+        {
+            // What the game held goes up once; when the console shuts, keys still down count afresh.
+            if (!consoleHadKeys) input.Forget(state);
+            consoleHadKeys = true;
+        }
+        else
+        {
+            consoleHadKeys = false;
+            input.Poll(state);
+        }
         if (Screen.FullScreen != fullscreen) SetFullscreen(Screen.FullScreen);
         return dt;
     }
@@ -158,7 +180,7 @@ public sealed class DesktopBackend : IGameBackend
         if (screenshotWanted)
         {
             screenshotWanted = false;
-            var path = Path.Combine(options.ScreenshotDirectory, $"gravewick-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var path = Path.Combine(options.ScreenshotDirectory, $"{options.ScreenshotPrefix}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
             if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
         }
     }

@@ -38,18 +38,21 @@ internal sealed class DesktopInput
     private CursorLockMode appliedLock = CursorLockMode.None;
     private bool appliedVisible = true;
 
+    /// <summary>Lets go of everything held and forgets it, so a key still down is reported afresh once polling resumes.</summary>
+    public void Forget(InputState state)
+    {
+        state.ReleaseAll();
+        Array.Clear(keyWasDown);
+        Array.Clear(buttonWasDown);
+    }
+
     /// <summary>Reports this frame's input; call after <see cref="InputState.NewFrame"/>.</summary>
     public void Poll(InputState state)
     {
         bool focus = Raylib.IsWindowFocused();
         if (!focus)
         {
-            if (hadFocus)
-            {
-                state.ReleaseAll();
-                Array.Clear(keyWasDown);
-                Array.Clear(buttonWasDown);
-            }
+            if (hadFocus) Forget(state);
             hadFocus = false;
             return;
         }

@@ -15,7 +15,7 @@ internal sealed unsafe class LightingPass : IDisposable
 
     private readonly Shader shader;
     private Raylib_cs.Material material;
-    private readonly int locEmission, locSmoothness, locTiling, locViewPos, locAmbient, locFogColor, locFogParams;
+    private readonly int locEmission, locSmoothness, locTiling, locTileByMetre, locViewPos, locAmbient, locFogColor, locFogParams;
     private readonly int locLightCount, locPosType, locDirRange, locColor, locCone;
     private readonly Vector4[] posType = new Vector4[MaxLights];
     private readonly Vector4[] dirRange = new Vector4[MaxLights];
@@ -32,6 +32,7 @@ internal sealed unsafe class LightingPass : IDisposable
         locEmission = Raylib.GetShaderLocation(shader, "emission");
         locSmoothness = Raylib.GetShaderLocation(shader, "smoothness");
         locTiling = Raylib.GetShaderLocation(shader, "tiling");
+        locTileByMetre = Raylib.GetShaderLocation(shader, "tileByMetre");
         locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
@@ -85,6 +86,7 @@ internal sealed unsafe class LightingPass : IDisposable
         Raylib.SetShaderValue(shader, locEmission, new Vector4(e.R, e.G, e.B, m.EmissionEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locSmoothness, m.Smoothness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locTiling, m.TextureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, locTileByMetre, m.TileByMetre ? 1f : 0f, ShaderUniformDataType.Float);
         var kind = r.Mesh;
         var world = r.Transform.LocalToWorld;
         var model = meshes.HasShape(kind) ? CoordinateMirror.ModelToGl(meshes.Shape(kind), world) : CoordinateMirror.ModelToGl(world);

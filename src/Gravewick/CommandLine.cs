@@ -24,6 +24,12 @@ public sealed record LaunchOptions
     public string? DataDir { get; init; }
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
     public bool ListComponents { get; init; }
+    public bool Dev { get; init; }
+    public string? Exec { get; init; }
+    public string? Control { get; init; }
+    public string Ads { get; init; } = "house";
+    public string? AdsPage { get; init; }
+    public string? RenderSounds { get; init; }
 }
 
 /// <summary>The game's command line.</summary>
@@ -46,11 +52,20 @@ public static class CommandLine
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Keep settings and progress in DIR", HelpName = "DIR" };
     private static readonly Option<string> LogLevelOption = new("--log-level") { Description = "Least severe log lines shown", DefaultValueFactory = _ => "information" };
     private static readonly Option<bool> ListComponents = new("--list-components") { Description = "Print every component type with its designer-set fields and defaults" };
+    private static readonly Option<bool> Dev = new("--dev") { Description = "Let the key under Escape open the developer console" };
+    private static readonly Option<string?> Exec = new("--exec") { Description = "Run the console commands of a text file, one a line, at the start", HelpName = "FILE" };
+    private static readonly Option<string?> Control = new("--control") { Description = "Take console commands from standard input, one a line, and answer each with a line of JSON", HelpName = "stdio" };
+    private static readonly Option<string> Ads = new("--ads") { Description = "Where advertisements come from: the game's own (house) or nowhere (none)", DefaultValueFactory = _ => "house" };
+    private static readonly Option<string?> AdsPage = new("--ads-page") { Description = "Check the network against this http(s) page instead of the configured one", HelpName = "URL" };
+    private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every sound of the library to DIR as WAV files with a table of their levels, then exit", HelpName = "DIR" };
 
     static CommandLine()
     {
         Controls.AcceptOnlyFromAmong("keyboard", "touch");
         LogLevelOption.AcceptOnlyFromAmong("information", "warning", "error");
+        Control.AcceptOnlyFromAmong("stdio");
+        Ads.AcceptOnlyFromAmong("house", "none");
+        Check<string?>(AdsPage, v => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps), "--ads-page must be an http or https address");
         Check<int?>(Level, v => v is >= 1 and <= 10, "--level must be 1 to 10");
         Check<int>(Width, v => v is >= 320 and <= 16384, "--width must be 320 to 16384");
         Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
@@ -83,7 +98,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -119,5 +134,11 @@ public static class CommandLine
         DataDir = r.GetValue(DataDir),
         LogLevel = r.GetValue(LogLevelOption) switch { "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Information },
         ListComponents = r.GetValue(ListComponents),
+        Dev = r.GetValue(Dev),
+        Exec = r.GetValue(Exec),
+        Control = r.GetValue(Control),
+        Ads = r.GetValue(Ads)!,
+        AdsPage = r.GetValue(AdsPage),
+        RenderSounds = r.GetValue(RenderSounds),
     };
 }

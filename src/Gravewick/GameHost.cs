@@ -62,13 +62,14 @@ public static class GameHost
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
-        string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory();
+        if (options.RenderSounds != null) return SoundRendering.Run(options.RenderSounds);
+        string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory(GameIdentity.FileName);
         if (HostChecks.DataDirectoryProblem(dataDir) is { } badDataDir)
         {
             Console.Error.WriteLine($"gravewick: --data-dir: {badDataDir}; nothing could be saved there");
             return 1;
         }
-        Log.Configure(StateDirectory(), options.LogLevel);
+        Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio", fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
         try
         {
@@ -100,6 +101,19 @@ public static class GameHost
                 return 2;
             }
         }
+        string[] commandFile = [];
+        if (options.Exec != null)
+        {
+            try
+            {
+                commandFile = DevSetup.ReadCommandFile(options.Exec);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Console.Error.WriteLine($"gravewick: {options.Exec}: {e.Message}");
+                return 2;
+            }
+        }
 
         if (!options.Headless && Platform.Desktop.DisplayCheck.Problem() is { } noDisplay)
         {
@@ -114,6 +128,7 @@ public static class GameHost
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         runtime.AddSystem(new PreferenceFlusher(prefs));
+        var console = DevSetup.CreateConsole(runtime, prefs);
         try
         {
             runtime.SceneSource = buildList.GetAwaiter().GetResult();
@@ -124,6 +139,7 @@ public static class GameHost
             return 1;
         }
         GameServices.ApplyLaunchOptions(options, prefs);
+        GameServices.AttachAds(runtime, options);
 
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 2;
 
@@ -154,6 +170,8 @@ public static class GameHost
 
         using var sound = soundDevice?.GetAwaiter().GetResult();
         if (sound != null) GameServices.AttachSound(runtime, sound);
+        console.Backend = backend;
+        if (options.Dev) GameServices.AttachConsole(backend, console);
         using (backend)
         {
             try
@@ -166,13 +184,19 @@ public static class GameHost
                 return 1;
             }
 
+            foreach (var line in commandFile) console.Enqueue(line);
+            var control = options.Control == "stdio" ? new StdioControl(console, runtime, Console.In, Console.Out) : null;
+            Action<string> toConsole = line => console.Enqueue(line);
+
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             int frames = 0;
             while (!runtime.QuitRequested && !backend.CloseRequested && (options.Frames is null || frames < options.Frames))
             {
                 float real = backend.BeginFrame();
+                if (control != null && !control.BeforeFrame()) break;
                 float dt = options.FixedDt ?? real;
-                script?.Apply(Input.State, Time.UnscaledTimeAsDouble + dt);
+                script?.Apply(Input.State, Time.UnscaledTimeAsDouble + dt, toConsole);
+                console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
                 frames++;
@@ -222,7 +246,7 @@ public static class GameHost
         var root = string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
             ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state")
             : xdg;
-        return Path.Combine(root, "gravewick");
+        return Path.Combine(root, GameIdentity.FileName);
     }
 }
 

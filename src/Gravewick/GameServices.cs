@@ -7,7 +7,11 @@ namespace Gravewick;
 internal static class GameServices
 {
     /// <summary>Lets scenes name the game's component types (registering twice changes nothing).</summary>
-    public static void EnsureRegistered() => ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+    public static void EnsureRegistered()
+    {
+        ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Showcase.ShowcaseAssembly.Assembly);
+    }
 
     /// <summary>
     /// Readies, on a worker, code whose first use is slow and lies on the way to the first frame:
@@ -33,6 +37,8 @@ internal static class GameServices
     {
         var backend = new DesktopBackend(new WindowOptions
         {
+            Title = GameIdentity.Title,
+            ScreenshotPrefix = GameIdentity.FileName,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen && !options.Windowed,
@@ -40,6 +46,12 @@ internal static class GameServices
         });
         backend.AddOverlayPainter(new UiPainter());
         return backend;
+    }
+
+    /// <summary>With <c>--dev</c>, the key under Escape opens the console in the window.</summary>
+    public static void AttachConsole(IGameBackend backend, DevConsole console)
+    {
+        if (backend is DesktopBackend window) window.AttachConsole(new ConsolePrompt(console));
     }
 
     /// <summary>Whether the backend has first-frame work it can do ahead (the window does; a headless run has none).</summary>
@@ -53,6 +65,28 @@ internal static class GameServices
 
     /// <summary>Lets the game's sounds reach the device.</summary>
     public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output) { StartWhenReady = true });
+
+    /// <summary>The house advertisements' settings under content/.</summary>
+    public const string HouseAdsFile = "ads/house.json";
+
+    /// <summary>
+    /// Chooses where advertisements come from (--ads) and which page the connectivity check asks
+    /// (--ads-page). Broken house settings are reported and the run goes on without advertisements.
+    /// </summary>
+    public static void AttachAds(Runtime runtime, LaunchOptions options)
+    {
+        Game.Vantrel_AdManager.ConnectivityPageOverride = options.AdsPage;
+        var ads = runtime.GetSystem<AdSystem>();
+        if (options.Ads != "house") return;
+        try
+        {
+            ads.Service = new HouseAdService(HouseAdFile.Load(HouseAdsFile));
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"the house advertisements cannot be served, so none are shown: {e.Message}");
+        }
+    }
 
     /// <summary>Applies --level and --controls before the first scene loads.</summary>
     public static void ApplyLaunchOptions(LaunchOptions options, PreferenceStore prefs)

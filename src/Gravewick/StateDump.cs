@@ -40,15 +40,9 @@ public static class StateDump
     /// <summary>Writes the dump; false (with the reason on standard error) when the file cannot be written.</summary>
     public static bool TryWrite(string path, Runtime runtime, IEnumerable<KeyValuePair<string, object>> prefs)
     {
-        // Built whole in memory first: a failing disk leaves the old file or nothing, never half a dump.
-        var buffer = new ArrayBufferWriter<byte>(1 << 16);
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w, runtime, prefs);
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            stream.Write(buffer.WrittenSpan);
+            Write(path, runtime, prefs);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -56,6 +50,18 @@ public static class StateDump
             Console.Error.WriteLine($"gravewick: cannot write the state dump to {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>Writes the dump; throws the file system's exception when the file cannot be written.</summary>
+    public static void Write(string path, Runtime runtime, IEnumerable<KeyValuePair<string, object>> prefs)
+    {
+        // Built whole in memory first: a failing disk leaves the old file or nothing, never half a dump.
+        var buffer = new ArrayBufferWriter<byte>(1 << 16);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w, runtime, prefs);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        stream.Write(buffer.WrittenSpan);
     }
 
     private static void Write(Utf8JsonWriter w, Runtime runtime, IEnumerable<KeyValuePair<string, object>> prefs)
@@ -66,6 +72,8 @@ public static class StateDump
         Number(w, "unscaledTime", Time.UnscaledTimeAsDouble);
         Number(w, "timeScale", Time.TimeScale);
         w.WriteString("scene", runtime.ActiveSceneName);
+        // Set once a console command changed play: such a run proves nothing about the game's own rules.
+        w.WriteBoolean("cheated", runtime.FindSystem<DevConsole>()?.Cheated ?? false);
 
         w.WriteStartObject("prefs");
         foreach (var (key, value) in prefs)

@@ -65,16 +65,25 @@ public sealed class HeroPlayerScript : Behaviour
     /// <summary>Takes health, flashes blood and shakes the view; at exactly 80 the player blacks out, at 0 dies.</summary>
     public void GetDamage(int Damage)
     {
+        if (DevCheats.IsGod) return;
         var canvas = GameCanvas.Instance;
         Health -= Damage;
         canvas.Show_Blood_Effect();
         if (Health < 0) Health = 0;
         canvas.UpdateHealth();
         Log.Info("hloooo");
+        var demon = DemonScript.ins;
+        if (demon) demon.Monster?.Play("LeftClawsAttackForward");
 
         if (Health == 80)
         {
-            // The blackout: the player is stopped; the bed sequence and the sleeping demon take over.
+            // The blackout: the demon that struck goes back to breathing, the demon tagged for
+            // scripted sequences sleeps, and the player is laid on the bed and stopped.
+            if (demon) demon.Monster?.Play("idleBreathe");
+            var sleeper = SceneObject.Runtime.FindWithTag(ProjectileMoveScript.DemonTag)?.GetComponent<DemonScript>();
+            if (sleeper is not null) sleeper.Enabled = false;
+            var bed = Gamemanager_.ins ? Gamemanager_.ins.Player_onbed : null;
+            if (bed) Transform.Position = bed!.Position;
             DeactivatePlayer();
         }
 

@@ -69,6 +69,20 @@ public sealed class TouchpadFPSLook : Behaviour
         smoothRotation = Geometry.Euler(ClampAngle(v, minVerticalAngle, maxVerticalAngle), ClampAngle(h, -360f, 360f), 0f);
     }
 
+    /// <summary>
+    /// Turns the view at once to <paramref name="yaw"/> and <paramref name="pitch"/> (clamped as
+    /// the look clamps them), without easing, as a teleport wants; returns the pitch taken.
+    /// </summary>
+    internal float Face(float yaw, float pitch)
+    {
+        h = ClampAngle(yaw, -360f, 360f);
+        v = ClampAngle(pitch, minVerticalAngle, maxVerticalAngle);
+        newRotation = Geometry.Euler(v, h, 0f);
+        smoothRotation = newRotation;
+        Transform.Rotation = smoothRotation;
+        return v;
+    }
+
     protected override void OnLateUpdate()
     {
         // A destroyed target counts as missing too, or the camera would hang on where it was.

@@ -143,6 +143,7 @@ public sealed partial class GameCanvas : Behaviour
 
     protected override void OnUpdate()
     {
+        if (GravewickGameManager.Instance.controllerType == ControllerType.Mobile) UpdateTap();
         if (GravewickGameManager.Instance.controllerType != ControllerType.PcAndConsole) return;
         if (!Input.GetKeyDown(Key.Escape) || isGameOver) return;
         if (isPaused)

@@ -32,11 +32,12 @@ public sealed partial class GameCanvas
         Panel_GameOver.SetActive(true);
     }
 
-    /// <summary>Leaves the game-over screen and gives control back two seconds later, whatever an advertisement does.</summary>
+    /// <summary>Leaves the game-over screen, asks for a rewarded advertisement and gives control back two seconds later, whatever the advertisement does.</summary>
     public void Revive()
     {
         Time.TimeScale = 1f;
         Panel_GameOver.SetActive(false);
+        CustomAdmanager.Live?.ShowAvailableRewardAds();
         Invoke(nameof(Player_activate), 2f);
     }
 

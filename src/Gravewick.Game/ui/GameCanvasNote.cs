@@ -7,6 +7,9 @@ public sealed partial class GameCanvas
     /// <summary>Caption of the note reader's close button on keyboard control.</summary>
     public const string CloseNoteCaption = "CLOSE (E)";
 
+    /// <summary>The note opened last; it keeps its value after the reader closes.</summary>
+    public NoteScript? CurrentNote;
+
     /// <summary>
     /// Opens the note reader. Reading does not pause: time runs on and only the player's movement
     /// stops, so the view can still turn.
@@ -27,6 +30,12 @@ public sealed partial class GameCanvas
     {
         Panel_GameUI.SetActive(true);
         HeroPlayerScript.Instance.ActivatePlayerInputs();
+        if (CurrentNote is not null && CurrentNote)
+        {
+            CurrentNote.Unread();
+            Panel_Note.SetActive(false);
+            SetNoteText("");
+        }
         AudioManager.Instance.Play_Item_Close();
     }
 

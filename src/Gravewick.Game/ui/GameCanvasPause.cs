@@ -4,7 +4,7 @@ namespace Gravewick.Game;
 
 public sealed partial class GameCanvas
 {
-    /// <summary>Stops the player and the look, freezes time and shows the pause screen.</summary>
+    /// <summary>Stops the player and the look, freezes time, shows the pause screen and asks for an interstitial.</summary>
     public void Click_Pause()
     {
         HeroPlayerScript.Instance.DeactivatePlayer();
@@ -12,11 +12,21 @@ public sealed partial class GameCanvas
         Time.TimeScale = 0f;
         Panel_Pause.SetActive(true);
         Panel_GameUI.SetActive(false);
+        CustomAdmanager.Live?.ShowAvailable_Ineterstitial_ad();
     }
 
-    /// <summary>Gives control back, unfreezes time and shows the heads-up display.</summary>
+    /// <summary>
+    /// Gives control back, unfreezes time and shows the heads-up display. On keyboard control the
+    /// cursor is captured again, so resuming from the pause screen's button does not leave it free
+    /// over the game; the Escape toggle (<see cref="isPaused"/>) is left as it is.
+    /// </summary>
     public void Click_Continue()
     {
+        if (GravewickGameManager.Instance.controllerType == ControllerType.PcAndConsole)
+        {
+            Input.CursorLock = CursorLockMode.Locked;
+            Input.CursorVisible = false;
+        }
         HeroPlayerScript.Instance.ActivatePlayerInputs();
         TouchpadFPSLook.Instance.Enabled = true;
         Time.TimeScale = 1f;

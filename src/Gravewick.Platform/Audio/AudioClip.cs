@@ -10,8 +10,8 @@ public sealed class AudioClip
     private readonly Lazy<float[]> samples;
 
     /// <summary>Makes a clip from samples that it takes over (the array is not copied).</summary>
-    public AudioClip(string name, float[] samples, int sampleRate = Synth.SampleRate)
-        : this(name, sampleRate, new Lazy<float[]>(samples ?? throw new ArgumentNullException(nameof(samples))))
+    public AudioClip(string name, float[] samples, int sampleRate = Synth.SampleRate, string category = "")
+        : this(name, sampleRate, new Lazy<float[]>(samples ?? throw new ArgumentNullException(nameof(samples))), category)
     {
     }
 
@@ -19,13 +19,14 @@ public sealed class AudioClip
     /// Makes a clip whose samples are made when first needed, or earlier on a worker thread after
     /// <see cref="MakeInBackground"/>; making them must give the same samples on any thread.
     /// </summary>
-    public AudioClip(string name, Func<float[]> make, int sampleRate = Synth.SampleRate)
-        : this(name, sampleRate, new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication))
+    public AudioClip(string name, Func<float[]> make, int sampleRate = Synth.SampleRate, string category = "")
+        : this(name, sampleRate, new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication), category)
     {
     }
 
-    private AudioClip(string name, int sampleRate, Lazy<float[]> samples)
+    private AudioClip(string name, int sampleRate, Lazy<float[]> samples, string category)
     {
+        Category = category ?? "";
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), "a clip needs a positive sample rate");
         Name = name;
         SampleRate = sampleRate;
@@ -86,8 +87,11 @@ public sealed class AudioClip
         }
     }
 
-    /// <summary>The asset path the clip was loaded by (e.g. "synth:door_creak_1" or "sounds/bell.wav").</summary>
+    /// <summary>The asset path the clip was loaded by (e.g. "synth:NAME" or "sounds/bell.wav").</summary>
     public string Name { get; }
+
+    /// <summary>The loudness category the clip was finished in, whose volume setting it follows ("" for none).</summary>
+    public string Category { get; }
 
     /// <summary>Samples per second of <see cref="Samples"/>.</summary>
     public int SampleRate { get; }

@@ -21,7 +21,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Whether the clip started by <see cref="Play"/> starts again when it ends (one-shots never loop).</summary>
     public bool Loop;
 
-    /// <summary>Start <see cref="Clip"/> whenever the source becomes active and enabled (a ringing phone switched on).</summary>
+    /// <summary>Start <see cref="Clip"/> whenever the source becomes active and enabled (a looping sound whose object is switched on).</summary>
     public bool PlayOnStart;
 
     /// <summary>Fade with distance from the listener.</summary>

@@ -44,4 +44,23 @@ public sealed class Curve
         float u = t1 > t0 ? (t - t0) / (t1 - t0) : 1f;
         return values[segment] + (values[segment + 1] - values[segment]) * u;
     }
+
+    /// <summary>The largest value of the curve.</summary>
+    public float Largest
+    {
+        get
+        {
+            float max = values[0];
+            foreach (float v in values) max = MathF.Max(max, v);
+            return max;
+        }
+    }
+
+    /// <summary>The same curve with every value multiplied by <paramref name="factor"/>.</summary>
+    public Curve Scaled(float factor)
+    {
+        var points = new (float, float)[times.Length];
+        for (int i = 0; i < times.Length; i++) points[i] = (times[i], values[i] * factor);
+        return new Curve(points);
+    }
 }

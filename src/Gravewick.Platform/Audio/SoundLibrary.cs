@@ -4,48 +4,58 @@ using System.Runtime.CompilerServices;
 namespace Gravewick.Platform;
 
 /// <summary>
-/// Every sound of the game by name. A synthesised clip is named "synth:NAME" and made the first
-/// time it is asked for (its samples on a worker thread, ready by the time a scene plays it, or
-/// made at once if it plays sooner), always the same (each recipe has its own seed), then kept. Any other
-/// path names a WAV file under content/ (e.g. "sounds/bell.wav").
-/// <para>The synthesised sounds (numbered names are variants of one effect):</para>
-/// <list type="bullet">
-/// <item>doors: door_open_1..3 (creaking wooden door), door_close_1..3 (slam with latch), door_rattle (locked door tried), door_unlock (key turning);</item>
-/// <item>furniture: cabinet_open, drawer_open, treasure_open (heavy chest lid), padlock_try (dial clicks), wood_break_1..3 (planks splintering);</item>
-/// <item>the player: footstep_wood_1..4, jump, breathing (loop), player_scream_1..3 (scream, yell, gasp), item_grab, flashlight_click, paper_open, paper_close;</item>
-/// <item>demons: demon_roar_1..3, demon_pain_1..3, demon_death_1..2, demon_hit_1..3 (claw and wet thud), demon_kill_1..2 (grab, crunch, choked scream);</item>
-/// <item>atmosphere: thunder_1..3 (distant to close), ambient_drone (loop), heartbeat (loop), objects_rattle (loop), bluelight_hum (loop), phone_ring (loop), scare_sting, scare_crash;</item>
-/// <item>weapons and interface: gunshot, ui_click.</item>
-/// </list>
+/// Every sound of the game by name. A synthesised clip is named "synth:NAME": its recipe is read
+/// from the JSON files of content/sounds/ (the format is in that folder's README), and its samples
+/// are made the first time it is asked for (on a worker thread, ready by the time a scene plays
+/// it, or at once if it plays sooner), always the same (each recipe has its own seed), finished at
+/// its category's loudness, then kept. Any other path names a WAV file under content/
+/// (e.g. "sounds/bell.wav"). Problems in the recipes are logged once, naming file, sound and place;
+/// a broken sound is left out and the rest still play.
 /// </summary>
-public static partial class SoundLibrary
+public static class SoundLibrary
 {
     /// <summary>The asset path prefix of synthesised clips.</summary>
     public const string Prefix = "synth:";
 
-    private static readonly ConcurrentDictionary<string, AudioClip> Made = new();
+    private static readonly ConcurrentDictionary<string, Lazy<SoundBook>> Books = new(StringComparer.Ordinal);
 
-    /// <summary>Every synthesised sound name (without the prefix), in a stable order.</summary>
-    public static IReadOnlyList<string> Names => NameList;
+    /// <summary>Every synthesised sound name (without the prefix), in file order.</summary>
+    public static IReadOnlyList<string> Names => Book.Names;
+
+    /// <summary>Every problem found in the recipes of the current content folder, one sentence each.</summary>
+    public static IReadOnlyList<string> Problems => Book.Problems;
+
+    /// <summary>The loudness categories, in file order.</summary>
+    public static IReadOnlyList<SoundCategory> Categories => Book.Categories;
+
+    /// <summary>The true-peak ceiling every finished sound stays under, in dBTP.</summary>
+    public static float CeilingDbtp => Book.CeilingDbtp;
 
     /// <summary>Whether <paramref name="name"/> (without the prefix) is a synthesised sound.</summary>
-    public static bool Contains(string name) => Recipes.ContainsKey(name);
+    public static bool Contains(string name) => Book.Contains(name);
+
+    /// <summary>The category <paramref name="name"/> is finished in; null for an unknown name.</summary>
+    public static SoundCategory? CategoryOf(string name) => Book.CategoryOf(name);
+
+    /// <summary>The recipe <paramref name="name"/> is made from; null for an unknown name.</summary>
+    internal static SoundRecipe? RecipeOf(string name) => Book.RecipeOf(name);
 
     /// <summary>The synthesised clip <paramref name="name"/> (without the prefix), made on first use; null for an unknown name.</summary>
     public static AudioClip? Get(string name)
     {
-        if (Made.TryGetValue(name, out var clip)) return clip;
-        if (!Recipes.TryGetValue(name, out var recipe)) return null;
-        return Made.GetOrAdd(name, n =>
+        var book = Book;
+        if (book.Made.TryGetValue(name, out var clip)) return clip;
+        if (!book.Contains(name)) return null;
+        return book.Made.GetOrAdd(name, n =>
         {
-            var made = new AudioClip(Prefix + n, recipe);
+            var made = new AudioClip(Prefix + n, () => book.Make(n), category: book.CategoryOf(n)!.Name);
             made.MakeInBackground();
             return made;
         });
     }
 
-    /// <summary>Makes the samples of a synthesised sound afresh, bypassing the cache (benchmarks).</summary>
-    internal static float[]? Synthesise(string name) => Recipes.TryGetValue(name, out var recipe) ? recipe() : null;
+    /// <summary>Makes the finished samples of a synthesised sound afresh, bypassing the cache (benchmarks, the sound table).</summary>
+    public static float[]? Synthesise(string name) => Book.Contains(name) ? Book.Make(name) : null;
 
     /// <summary>
     /// A clip by asset path: "synth:NAME" or a WAV file path relative to content/. Null for an
@@ -61,6 +71,9 @@ public static partial class SoundLibrary
         return WavDecoder.Decode(path, File.ReadAllBytes(file));
     }
 
+    /// <summary>Forgets the recipes read so far, so that changed files are read again (tests, a sound designer's reload).</summary>
+    public static void Reload() => Books.Clear();
+
     /// <summary>Lets scene data name clips by path; the platform does this when it loads, and again is harmless.</summary>
     [ModuleInitializer]
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "asset loaders must exist before any scene is read")]
@@ -68,4 +81,19 @@ public static partial class SoundLibrary
 
     /// <summary>Registers (again) the loader that resolves clip paths in scene data.</summary>
     public static void RegisterAssets() => Assets.Register<AudioClip>(Load);
+
+    /// <summary>The recipes of the current content folder, read on first use and their problems logged once.</summary>
+    private static SoundBook Book
+    {
+        get
+        {
+            string root = Path.GetFullPath(Assets.ContentRoot);
+            return Books.GetOrAdd(root, static r => new Lazy<SoundBook>(() =>
+            {
+                var book = SoundBook.Load(r);
+                foreach (var problem in book.Problems) Log.Error(problem);
+                return book;
+            })).Value;
+        }
+    }
 }

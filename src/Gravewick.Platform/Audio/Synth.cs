@@ -107,14 +107,21 @@ public static partial class Synth
     /// <summary>
     /// Adds a buzzing vocal-fold source (a saw with an optional octave-down subharmonic) whose pitch
     /// wanders by <paramref name="jitter"/> (fraction of the pitch) and wobbles with a vibrato, and
-    /// whose loudness is roughened by fast random flutter: the raw material of screams and roars,
+    /// whose loudness is roughened by fast random flutter: the raw material of cries and growls,
     /// to be shaped by formant filters.
     /// </summary>
+    /// <remarks>
+    /// <paramref name="irregularity"/> (0 to 1) lets the vibrato's rate and depth drift at random
+    /// instead of beating like a metronome, which is what makes a held cry sound sung.
+    /// </remarks>
     public static void Voice(Span<float> dst, ref SynthRandom rng, Curve hz, Curve gain, float jitter = 0.02f,
-        float vibratoHz = 5f, float vibratoDepth = 0.01f, float subharmonic = 0f, float roughness = 0f, float roughnessHz = 35f)
+        float vibratoHz = 5f, float vibratoDepth = 0.01f, float subharmonic = 0f, float roughness = 0f, float roughnessHz = 35f,
+        float irregularity = 0f)
     {
         int hs = 0, gs = 0;
         float p = 0f, sub = 0f, wander = 0f, rough = 0f, roughTarget = 0f;
+        var drift = new Drift(irregularity, 2.5f);
+        float vibratoPhase = 0f;
         int roughPeriod = Math.Max(1, (int)(SampleRate / MathF.Max(1f, roughnessHz)));
         float wanderCoef = 1f - MathF.Exp(-2f * MathF.PI * 12f / SampleRate);
         float roughCoef = 1f - MathF.Exp(-2f * MathF.PI * roughnessHz / SampleRate);
@@ -124,7 +131,11 @@ public static partial class Synth
             wander += (rng.Bipolar() * 3f - wander) * wanderCoef;
             if (i % roughPeriod == 0) roughTarget = rng.Value();
             rough += (roughTarget - rough) * roughCoef;
-            float f = MathF.Max(1f, hz.At(t, ref hs)) * (1f + jitter * wander + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t));
+            float d = drift.Next(ref rng);
+            vibratoPhase += vibratoHz * (1f + 0.6f * d) / SampleRate;
+            if (vibratoPhase >= 1f) vibratoPhase -= 1f;
+            float depth = vibratoDepth * (1f + 0.8f * d);
+            float f = MathF.Max(1f, hz.At(t, ref hs)) * (1f + jitter * wander + depth * MathF.Sin(2f * MathF.PI * vibratoPhase));
             float dt = f / SampleRate;
             float s = 2f * p - 1f - PolyBlep(p, dt);
             if (subharmonic > 0f) s += subharmonic * (2f * sub - 1f - PolyBlep(sub, dt * 0.5f));
@@ -163,18 +174,21 @@ public static partial class Synth
 
     /// <summary>
     /// Adds a train of short pulses whose rate follows <paramref name="rateHz"/>, each period
-    /// scattered by <paramref name="jitter"/>: the stick-slip of a creaking hinge or floorboard,
+    /// scattered by <paramref name="jitter"/>: the stick-slip of rubbing surfaces,
     /// meant to ring resonant filters.
     /// </summary>
-    public static void Pulses(Span<float> dst, ref SynthRandom rng, Curve rateHz, Curve gain, float jitter = 0.2f)
+    /// <remarks><paramref name="wander"/> (a fraction of the rate) lets the rate drift at random around its curve, as friction never runs evenly.</remarks>
+    public static void Pulses(Span<float> dst, ref SynthRandom rng, Curve rateHz, Curve gain, float jitter = 0.2f, float wander = 0f)
     {
         int rs = 0, gs = 0;
         double next = 0;
+        var drift = new Drift(wander, 3f);
         for (int i = 0; i < dst.Length; i++)
         {
+            float d = drift.Next(ref rng);
             if (i < next) continue;
             float t = i / (float)SampleRate;
-            float rate = rateHz.At(t, ref rs);
+            float rate = rateHz.At(t, ref rs) * MathF.Max(0.1f, 1f + d);
             if (rate <= 0f) { next = i + SampleRate / 100; continue; }
             float amp = gain.At(t, ref gs) * rng.Range(0.6f, 1f);
             dst[i] += amp;
@@ -214,5 +228,29 @@ public static partial class Synth
         var target = From(dst, at);
         int n = Math.Min(target.Length, src.Length);
         for (int i = 0; i < n; i++) target[i] += src[i] * gain;
+    }
+
+    /// <summary>
+    /// A slow random wobble in [−amount, amount]: a new target about <c>hz</c> times a second,
+    /// approached smoothly. Draws nothing when the amount is zero, so sounds without it stay as they were.
+    /// </summary>
+    private struct Drift(float amount, float hz)
+    {
+        private readonly int period = Math.Max(1, (int)(SampleRate / hz));
+        private readonly float coef = 1f - MathF.Exp(-2f * MathF.PI * hz / SampleRate);
+        private int count;
+        private float value, target;
+
+        public float Next(ref SynthRandom rng)
+        {
+            if (amount <= 0f) return 0f;
+            if (count-- <= 0)
+            {
+                count = (int)(period * rng.Range(0.5f, 1.5f));
+                target = rng.Bipolar() * amount;
+            }
+            value += (target - value) * coef;
+            return value;
+        }
     }
 }

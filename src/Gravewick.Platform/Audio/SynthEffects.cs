@@ -26,10 +26,23 @@ public static partial class Synth
     }
 
     /// <summary>Filters in place; the cutoff may sweep. <paramref name="stages"/> cascades the filter for a steeper slope.</summary>
-    public static void Filter(Span<float> buf, FilterType type, Curve hz, float q = 0.707f, float gainDb = 0f, int stages = 1)
+    /// <remarks>With <paramref name="circular"/> the buffer is a loop: the filter runs round it once to settle, so the start carries on from the end.</remarks>
+    public static void Filter(Span<float> buf, FilterType type, Curve hz, float q = 0.707f, float gainDb = 0f, int stages = 1, bool circular = false)
     {
         Span<Biquad> filters = stackalloc Biquad[Math.Clamp(stages, 1, 4)];
         int hs = 0;
+        if (circular)
+            for (int i = 0; i < buf.Length; i++)
+            {
+                if ((i & 31) == 0)
+                {
+                    float f = hz.At(i / (float)SampleRate, ref hs);
+                    for (int s = 0; s < filters.Length; s++) filters[s].Set(type, f, q, gainDb);
+                }
+                float x = buf[i];
+                for (int s = 0; s < filters.Length; s++) x = filters[s].Process(x);
+            }
+        hs = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             if ((i & 31) == 0)
@@ -45,7 +58,7 @@ public static partial class Synth
 
     /// <summary>
     /// Adds <paramref name="src"/> through a resonant band-pass at <paramref name="hz"/> into
-    /// <paramref name="dst"/>: one formant of a voice or one body resonance of a door. The
+    /// <paramref name="dst"/>: one formant of a voice or one body resonance of an object. The
     /// pass-band peaks at <paramref name="gain"/>.
     /// </summary>
     public static void Resonate(ReadOnlySpan<float> src, Span<float> dst, Curve hz, float q, float gain)
@@ -67,7 +80,7 @@ public static partial class Synth
         for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * drive) * norm;
     }
 
-    /// <summary>Multiplies by a sine at <paramref name="hz"/> mixed in by <paramref name="depth"/> (0 none, 1 full ring modulation): the metallic, inhuman edge of demon voices.</summary>
+    /// <summary>Multiplies by a sine at <paramref name="hz"/> mixed in by <paramref name="depth"/> (0 none, 1 full ring modulation): a metallic, inhuman edge on a voice.</summary>
     public static void RingModulate(Span<float> buf, Curve hz, float depth)
     {
         int hs = 0;
@@ -76,6 +89,26 @@ public static partial class Synth
         {
             buf[i] *= 1f - depth + depth * MathF.Sin(2f * MathF.PI * p);
             p += hz.At(i / (float)SampleRate, ref hs) / SampleRate;
+            if (p >= 1f) p -= 1f;
+        }
+    }
+
+    /// <summary>
+    /// Loudness wobbling around 1 by <paramref name="depth"/> at about <paramref name="hz"/>; with
+    /// <paramref name="irregularity"/> (0 to 1) the rate and depth drift at random, as a
+    /// living tremor does, rather than pulsing like a machine.
+    /// </summary>
+    public static void Tremolo(Span<float> buf, ref SynthRandom rng, Curve hz, Curve depth, float irregularity = 0f)
+    {
+        var drift = new Drift(irregularity, 2f);
+        int hs = 0, ds = 0;
+        float p = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float d = drift.Next(ref rng);
+            buf[i] *= 1f - depth.At(t, ref ds) * (1f + 0.7f * d) * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * p));
+            p += hz.At(t, ref hs) * (1f + 0.8f * d) / SampleRate;
             if (p >= 1f) p -= 1f;
         }
     }
@@ -100,7 +133,8 @@ public static partial class Synth
     /// [0, 1] goes from a cupboard to a hall, <paramref name="damping"/> darkens the tail,
     /// <paramref name="wet"/> is the tail's level. Leave silence at the end of the buffer for the tail.
     /// </summary>
-    public static void Reverb(Span<float> buf, float size, float damping, float wet)
+    /// <remarks>With <paramref name="circular"/> the buffer is a loop: the room is run through it once to fill, so the tail of the end rings into the start.</remarks>
+    public static void Reverb(Span<float> buf, float size, float damping, float wet, bool circular = false)
     {
         float scale = 0.35f + 1.1f * Math.Clamp(size, 0f, 1f);
         float feedback = 0.72f + 0.25f * Math.Clamp(size, 0f, 1f);
@@ -113,8 +147,10 @@ public static partial class Synth
         var allPos = new int[AllpassLengths.Length];
         for (int a = 0; a < alls.Length; a++) alls[a] = new float[Math.Max(1, (int)(AllpassLengths[a] * scale))];
         float inputGain = 0.6f / combs.Length;
-        for (int i = 0; i < buf.Length; i++)
+        int warm = circular ? buf.Length : 0;
+        for (int n = 0; n < warm + buf.Length; n++)
         {
+            int i = n < warm ? n : n - warm;
             float x = buf[i] * inputGain, y = 0f;
             for (int c = 0; c < combs.Length; c++)
             {
@@ -133,7 +169,7 @@ public static partial class Synth
                 y = o - y;
                 if (++allPos[a] == line.Length) allPos[a] = 0;
             }
-            buf[i] += y * wet;
+            if (n >= warm) buf[i] += y * wet;
         }
     }
 
@@ -157,18 +193,33 @@ public static partial class Synth
     }
 
     /// <summary>
-    /// Makes a seamless loop: the last <paramref name="crossfadeSeconds"/> are faded (equal power)
-    /// into the start and cut off, so playing the result over and over has no seam.
+    /// Makes a seamless loop: the last <paramref name="crossfadeSeconds"/> are faded into the
+    /// start and cut off, so playing the result over and over has no seam. The fade's shape
+    /// follows how alike the two ends are: a straight crossfade where they match (a steady tone
+    /// stays steady), equal power where they are unrelated (noise keeps its level), so the
+    /// loudness does not swell at the seam either way.
     /// </summary>
     public static float[] Loopable(float[] buf, float crossfadeSeconds)
     {
         int x = Math.Min(buf.Length / 2, Samples(crossfadeSeconds));
         var loop = new float[buf.Length - x];
         Array.Copy(buf, loop, loop.Length);
+        if (x == 0) return loop;
+        double cross = 0, headPower = 0, tailPower = 0;
+        for (int i = 0; i < x; i++)
+        {
+            double head = buf[i], tail = buf[loop.Length + i];
+            cross += head * tail;
+            headPower += head * head;
+            tailPower += tail * tail;
+        }
+        float r = headPower * tailPower > 1e-20 ? (float)Math.Clamp(cross / Math.Sqrt(headPower * tailPower), 0, 1) : 0f;
         for (int i = 0; i < x; i++)
         {
             float u = (i + 0.5f) / x;
-            loop[i] = buf[i] * MathF.Sin(u * MathF.PI / 2f) + buf[loop.Length + i] * MathF.Cos(u * MathF.PI / 2f);
+            float fadeIn = u, fadeOut = 1f - u;
+            float k = 1f / MathF.Sqrt(fadeIn * fadeIn + fadeOut * fadeOut + 2f * r * fadeIn * fadeOut);
+            loop[i] = (buf[i] * fadeIn + buf[loop.Length + i] * fadeOut) * k;
         }
         return loop;
     }

@@ -9,7 +9,8 @@ namespace Gravewick.Platform;
 public static class Assets
 {
     private static readonly ConcurrentDictionary<Type, Func<string, object?>> Loaders = new();
-    private static readonly ConcurrentDictionary<(Type, string), object> Cache = new();
+    // Keyed by content root too: the same path names another file once the root moves (tests).
+    private static readonly ConcurrentDictionary<(Type, string, string), object> Cache = new();
 
     /// <summary>The folder content paths are relative to (the content/ folder next to the game).</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -34,7 +35,7 @@ public static class Assets
             error = $"assets of type {type.Name} cannot be named in scene data";
             return false;
         }
-        if (Cache.TryGetValue((type, path), out var cached)) { asset = cached; return true; }
+        if (Cache.TryGetValue((type, ContentRoot, path), out var cached)) { asset = cached; return true; }
         try
         {
             asset = loader(path);
@@ -49,7 +50,7 @@ public static class Assets
             error = $"no {type.Name} named \"{path}\"";
             return false;
         }
-        Cache[(type, path)] = asset;
+        Cache[(type, ContentRoot, path)] = asset;
         return true;
     }
 

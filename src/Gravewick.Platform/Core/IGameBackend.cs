@@ -23,12 +23,24 @@ public interface IGameBackend : IDisposable
 /// <summary>How the window opens.</summary>
 public sealed record WindowOptions
 {
-    public string Title { get; init; } = "Gravewick";
+    /// <summary>The window's title; the executable gives its own name.</summary>
+    public string Title { get; init; } = "";
+
+    /// <summary>Width in pixels of the window (the desktop's when full screen).</summary>
     public int Width { get; init; } = 1280;
+
+    /// <summary>Height in pixels of the window.</summary>
     public int Height { get; init; } = 720;
+
+    /// <summary>Whether the window opens full screen.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>Whether drawing waits for the display's refresh.</summary>
     public bool Vsync { get; init; } = true;
 
     /// <summary>Where F12 screenshots go (the user's data directory).</summary>
     public string ScreenshotDirectory { get; init; } = ".";
+
+    /// <summary>The start of every F12 screenshot's file name, followed by the time it was taken.</summary>
+    public string ScreenshotPrefix { get; init; } = "screenshot";
 }

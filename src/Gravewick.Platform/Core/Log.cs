@@ -33,17 +33,21 @@ public static class Log
     public static event Action<LogLevel, string>? Written;
 
     /// <summary>
-    /// Routes the log to the console (optional) and to <c>gravewick.log</c> in <paramref name="stateDirectory"/>.
+    /// Routes the log to the console (optional) and to <paramref name="fileName"/> in <paramref name="stateDirectory"/>.
     /// The sinks are opened on a worker thread, since that takes a noticeable part of the game's
     /// start; lines written meanwhile wait for them, keeping their order and their time.
     /// </summary>
-    public static void Configure(string? stateDirectory, LogLevel minimumLevel = LogLevel.Information, bool console = true)
+    /// <remarks>
+    /// With <paramref name="allToStandardError"/> every line goes to standard error, leaving
+    /// standard output to a program that talks to the game there.
+    /// </remarks>
+    public static void Configure(string? stateDirectory, LogLevel minimumLevel = LogLevel.Information, bool console = true, bool allToStandardError = false, string fileName = "log.txt")
     {
         lock (Gate)
         {
             CloseSink();
             minimum = minimumLevel;
-            opening = Task.Run(() => Open(stateDirectory, minimumLevel, console));
+            opening = Task.Run(() => Open(stateDirectory, fileName, minimumLevel, console, allToStandardError));
             if (!exitHooked)
             {
                 // Lines still waiting for the sinks are written out when the process ends.
@@ -53,12 +57,12 @@ public static class Log
         }
     }
 
-    private static void Open(string? stateDirectory, LogLevel minimumLevel, bool console)
+    private static void Open(string? stateDirectory, string fileName, LogLevel minimumLevel, bool console, bool allToStandardError)
     {
         Logger? logger = null;
         try
         {
-            logger = Build(stateDirectory, minimumLevel, console);
+            logger = Build(stateDirectory, fileName, minimumLevel, console, allToStandardError);
         }
         catch (Exception e)
         {
@@ -80,17 +84,17 @@ public static class Log
         }
     }
 
-    private static Logger Build(string? stateDirectory, LogLevel minimumLevel, bool console)
+    private static Logger Build(string? stateDirectory, string fileName, LogLevel minimumLevel, bool console, bool allToStandardError)
     {
         var config = new LoggerConfiguration().MinimumLevel.Is(ToSerilog(minimumLevel));
         if (console)
-            config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: LogEventLevel.Error);
+            config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: allToStandardError ? LogEventLevel.Verbose : LogEventLevel.Error);
         if (stateDirectory != null)
         {
             try
             {
                 Directory.CreateDirectory(stateDirectory);
-                config = config.WriteTo.File(Path.Combine(stateDirectory, "gravewick.log"),
+                config = config.WriteTo.File(Path.Combine(stateDirectory, fileName),
                     outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} [{Level:u3}] {Message:lj}{NewLine}",
                     fileSizeLimitBytes: 4 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3);
             }

@@ -8,7 +8,13 @@ public static class Rng
 {
     private static uint s0, s1, s2, s3;
 
-    static Rng() => Seed(Environment.TickCount);
+    /// <summary>
+    /// The seed the sequence starts from until someone seeds it: fixed, so that even a run that
+    /// never chooses a seed repeats exactly.
+    /// </summary>
+    public const int DefaultSeed = 1;
+
+    static Rng() => Seed(DefaultSeed);
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public static void Seed(int seed)

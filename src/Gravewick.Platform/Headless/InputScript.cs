@@ -22,14 +22,15 @@ public sealed class InputScriptException : Exception
 /// of real time since the start, for example <c>{"t":0.5,"key":"W","down":true}</c>,
 /// <c>{"t":1,"mouseButton":0,"down":true}</c>, <c>{"t":1,"mouseMove":[40,-10]}</c>,
 /// <c>{"t":1,"pointer":[640,360]}</c>, <c>{"t":1,"touch":0,"phase":"down","at":[200,500]}</c>,
-/// <c>{"t":1,"gamepadAxis":"LeftX","value":0.8}</c> and <c>{"t":1,"gamepadButton":"A","down":true}</c>.
+/// <c>{"t":1,"gamepadAxis":"LeftX","value":0.8}</c>, <c>{"t":1,"gamepadButton":"A","down":true}</c>
+/// and console commands such as <c>{"t":1.5,"command":"tp /House/Hall/Door_1"}</c>.
 /// Each event reaches the first frame that ends at or after its time.
 /// </summary>
 public sealed class InputScript
 {
-    private enum Kind { Key, MouseButton, MouseMove, Pointer, Touch, GamepadAxis, GamepadButton }
+    private enum Kind { Key, MouseButton, MouseMove, Pointer, Touch, GamepadAxis, GamepadButton, Command }
 
-    private readonly record struct Event(double T, Kind Kind, int Code, bool Down, Vector2 Vector, float Value, TouchPhase Phase);
+    private readonly record struct Event(double T, Kind Kind, int Code, bool Down, Vector2 Vector, float Value, TouchPhase Phase, string? Command = null);
 
     /// <summary>Largest script file read; a longer one (or an endless stream such as /dev/zero) is refused.</summary>
     public const int MaxFileBytes = 64 << 20;
@@ -121,8 +122,11 @@ public sealed class InputScript
         return new InputScript(sorted);
     }
 
-    /// <summary>Delivers every event due by <paramref name="upToTime"/> seconds of real time.</summary>
-    public void Apply(InputState input, double upToTime)
+    /// <summary>
+    /// Delivers every event due by <paramref name="upToTime"/> seconds of real time; command
+    /// events go to <paramref name="commands"/> in their order among the others.
+    /// </summary>
+    public void Apply(InputState input, double upToTime, Action<string>? commands = null)
     {
         while (next < events.Length && events[next].T <= upToTime + 1e-5)
         {
@@ -135,6 +139,7 @@ public sealed class InputScript
                 case Kind.Pointer: input.SetPointer(e.Vector); break;
                 case Kind.GamepadAxis: input.SetGamepadAxis((GamepadAxis)e.Code, e.Value); break;
                 case Kind.GamepadButton: input.SetGamepadButton((GamepadButton)e.Code, e.Down); break;
+                case Kind.Command: commands?.Invoke(e.Command!); break;
                 case Kind.Touch:
                     if (e.Phase == TouchPhase.Began) input.TouchDown(e.Code, e.Vector);
                     else if (e.Phase == TouchPhase.Moved) input.TouchMove(e.Code, e.Vector);
@@ -151,13 +156,13 @@ public sealed class InputScript
         float? value = null;
         bool? down = null;
         Vector2? vector = null, at = null;
-        string? phase = null;
+        string? phase = null, command = null;
         Kind? kind = null;
         int code = 0;
 
         void SetKind(Kind k, int l)
         {
-            if (kind != null) throw new InputScriptException(l, "an event has exactly one of key, mouseButton, mouseMove, pointer, touch, gamepadAxis, gamepadButton");
+            if (kind != null) throw new InputScriptException(l, "an event has exactly one of key, mouseButton, mouseMove, pointer, touch, gamepadAxis, gamepadButton, command");
             kind = k;
         }
 
@@ -211,6 +216,11 @@ public sealed class InputScript
                     if (reader.TokenType is not (JsonTokenType.True or JsonTokenType.False)) throw new InputScriptException(l, "\"down\" must be true or false");
                     down = reader.GetBoolean();
                     break;
+                case "command":
+                    SetKind(Kind.Command, l);
+                    command = Text(ref reader, l, "command");
+                    if (string.IsNullOrWhiteSpace(command)) throw new InputScriptException(l, "\"command\" must be a console command such as \"tp 0 1 0\"");
+                    break;
                 case "value": value = Number(ref reader, l, "value"); break;
                 case "phase": phase = Text(ref reader, l, "phase"); break;
                 case "at": at = Pair(ref reader, lines, l, "at"); break;
@@ -219,7 +229,7 @@ public sealed class InputScript
         }
 
         if (t is null) throw new InputScriptException(line, "the event has no time \"t\"");
-        if (kind is null) throw new InputScriptException(line, "the event names no input (key, mouseButton, mouseMove, pointer, touch, gamepadAxis or gamepadButton)");
+        if (kind is null) throw new InputScriptException(line, "the event names no input (key, mouseButton, mouseMove, pointer, touch, gamepadAxis, gamepadButton or command)");
         var touchPhase = TouchPhase.Began;
         switch (kind)
         {
@@ -239,7 +249,7 @@ public sealed class InputScript
                 vector = at ?? throw new InputScriptException(line, "a touch event needs \"at\": [x, y]");
                 break;
         }
-        return new Event(t.Value, kind.Value, code, down ?? false, vector ?? Vector2.Zero, value ?? 0f, touchPhase);
+        return new Event(t.Value, kind.Value, code, down ?? false, vector ?? Vector2.Zero, value ?? 0f, touchPhase, command);
     }
 
     private static float Number(ref Utf8JsonReader reader, int line, string name)

@@ -6,8 +6,9 @@ namespace Gravewick.Platform;
 /// Everything the player pressed, moved and touched, frame by frame. A backend (the window, or a
 /// script in headless runs) calls <see cref="NewFrame"/>, then reports this frame's events; the
 /// runtime then calls <see cref="Resolve"/>, which derives edges and axes. Game pad buttons stand in
-/// for keys: A jumps (Space), X interacts (E), Y is the flashlight (F), the right bumper or trigger
-/// is the blue light (right mouse button) and Start pauses (Escape).
+/// for keys: A jumps (Space), X interacts (E), Y is the flashlight (F), the right bumper
+/// is the blue light (right mouse button) and Start pauses (Escape). The right trigger stands in for
+/// nothing: the game reads it as an axis.
 /// </summary>
 public sealed class InputState
 {
@@ -366,7 +367,7 @@ public sealed class InputState
 
     private bool MouseNow(int m) => mouseRaw[m]
         || (m == 0 && mouseFinger >= 0)
-        || (m == 1 && (padHeld[(int)GamepadButton.RightBumper] || padAxes[(int)GamepadAxis.RightTrigger] > 0.5f));
+        || (m == 1 && padHeld[(int)GamepadButton.RightBumper]);
 
     private void NoteKeyChange(int k, bool before)
     {

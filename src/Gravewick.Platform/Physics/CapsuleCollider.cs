@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 
 namespace Gravewick.Platform;
 
-/// <summary>An upright capsule collider (along the object's Y axis): demons, people, pillars.</summary>
+/// <summary>An upright capsule collider (along the object's Y axis): characters, pillars.</summary>
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Centre of the capsule in the object's own axes.</summary>

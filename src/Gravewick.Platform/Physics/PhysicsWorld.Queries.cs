@@ -175,7 +175,7 @@ public sealed partial class PhysicsWorld
         return (queryMask & (1 << c.SceneObject.Layer)) != 0;
     }
 
-    // A ray that starts inside a collider does not report it, so a camera inside the player's
+    // A ray that starts inside a collider does not report it, so a camera inside a character's
     // capsule still sees the room.
     private bool AcceptRayHit(DynamicTree.RayCastResult result) => !(result.Lambda <= 0f && result.Normal.LengthSquared() < 1e-12f);
 

@@ -7,7 +7,7 @@ namespace Gravewick.Platform;
 public sealed partial class PhysicsWorld
 {
     // A kinematic body that jumps farther than this in one step is placed, not swept, so a
-    // teleported carrier does not fling what it touches across the house.
+    // teleported carrier does not fling what it touches across the level.
     private const float KinematicTeleportDistance = 2f;
 
     private int queryStamp = -1;

@@ -59,19 +59,19 @@ public sealed class PreferenceStore
     /// <summary>A store that starts empty and never touches the disk (tests, throw-away runs).</summary>
     public static PreferenceStore InMemory() => new();
 
-    /// <summary>The user's data directory: <c>$XDG_DATA_HOME/gravewick</c>, or <c>~/.local/share/gravewick</c>.</summary>
-    public static string DefaultDirectory() =>
-        ResolveDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>The user's data directory for an application: <c>$XDG_DATA_HOME/NAME</c>, or <c>~/.local/share/NAME</c>.</summary>
+    public static string DefaultDirectory(string applicationName) =>
+        ResolveDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), applicationName);
 
     /// <summary>
     /// The data directory for the given environment. A relative <c>XDG_DATA_HOME</c> is ignored,
     /// as the base-directory convention demands, so the save never lands in whatever the working
     /// directory happens to be.
     /// </summary>
-    internal static string ResolveDirectory(string? xdgDataHome, string home) =>
+    internal static string ResolveDirectory(string? xdgDataHome, string home, string applicationName) =>
         !string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)
-            ? Path.Combine(xdgDataHome, "gravewick")
-            : Path.Combine(home, ".local", "share", "gravewick");
+            ? Path.Combine(xdgDataHome, applicationName)
+            : Path.Combine(home, ".local", "share", applicationName);
 
     /// <summary>The directory holding the file; null for an in-memory store.</summary>
     public string? DataDirectory { get; }

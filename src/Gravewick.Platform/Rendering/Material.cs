@@ -28,8 +28,18 @@ public sealed class Material
     /// <summary>Main texture, or null for plain colour.</summary>
     public Texture? Texture;
 
-    /// <summary>How often the texture repeats across the surface, per axis.</summary>
+    /// <summary>
+    /// How often the texture repeats across the surface, per axis; with <see cref="TileByMetre"/>
+    /// on, how often it repeats per metre.
+    /// </summary>
     public Vector2 TextureScale = Vector2.One;
+
+    /// <summary>
+    /// Makes <see cref="TextureScale"/> count repeats per metre of the object's own size on each
+    /// face, so one material shows the same density on a long wall and a short one, a floor and a
+    /// shelf (boxes, planes and quads; round shapes only roughly).
+    /// </summary>
+    public bool TileByMetre;
 
     /// <summary>Whether the surface glows with <see cref="EmissionColor"/>.</summary>
     public bool EmissionEnabled;

@@ -16,5 +16,6 @@ public static class RenderAssets
     public static void Register()
     {
         Assets.Register<Texture>(Texture.Load);
+        Assets.Register<Material>(MaterialLibrary.Load);
     }
 }

@@ -7,7 +7,7 @@ namespace Gravewick.Platform;
 /// </summary>
 public static class RenderSettings
 {
-    /// <summary>Light every surface gets without any lamp (kept low so the house is dark).</summary>
+    /// <summary>Light every surface gets without any lamp (kept low so unlit places stay dark).</summary>
     public static Color AmbientColor { get; set; } = DefaultAmbient;
 
     /// <summary>Colour surfaces fade to with distance; also the colour of empty sky.</summary>

@@ -4,8 +4,8 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// The component types scene data may name: non-abstract components with a public parameterless
-/// constructor from the platform, the game and any assembly registered explicitly. Nothing else
-/// can be created from a file.
+/// constructor from the platform and from the assemblies the executable registers (the game's
+/// own, for one). Nothing else can be created from a file.
 /// </summary>
 public static class ComponentTypes
 {
@@ -95,15 +95,6 @@ public static class ComponentTypes
         if (defaultsLoaded) return;
         defaultsLoaded = true;
         Add(typeof(Component).Assembly);
-        // The game assembly is ours by a fixed name; the platform does not reference it.
-        try
-        {
-            Add(Assembly.Load(new AssemblyName("Gravewick.Game")));
-        }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-        {
-            Log.Warning($"the game's components are not available: {e.Message}");
-        }
     }
 
     private static void Add(Assembly assembly)

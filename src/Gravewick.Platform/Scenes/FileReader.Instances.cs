@@ -39,6 +39,7 @@ internal sealed partial class FileReader
         if (template != null) ReadOverrides(e, index, path);
         ReadComponents(e, index, path);
         ReadChildren(e, index, path);
+        ReadMaterialSwaps(e, index, path);
     }
 
     private void ReadOverrides(JsonElement e, int instance, string instancePath)

@@ -17,8 +17,8 @@ internal sealed partial class FileReader
                 plan.Set(setter);
     }
 
-    /// <summary>The fields of a component or a plain data object, each checked against its type.</summary>
-    private List<MemberSetter> ReadMembers(JsonElement fields, Type type, Site site)
+    /// <summary>The fields of a component or a plain data object, each checked against its type; <paramref name="skip"/> is a key read elsewhere.</summary>
+    private List<MemberSetter> ReadMembers(JsonElement fields, Type type, Site site, string? skip = null)
     {
         var setters = new List<MemberSetter>();
         if (fields.ValueKind != JsonValueKind.Object)
@@ -29,7 +29,8 @@ internal sealed partial class FileReader
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in fields.EnumerateObject())
         {
-            var where = site with { What = site.What + "." + p.Name };
+            if (p.Name == skip) continue;
+            var where = site with { What = site.What.Length == 0 ? p.Name : site.What + "." + p.Name };
             if (!seen.Add(p.Name)) { Fail(where, "given twice"); continue; }
             var member = SceneMembers.Find(type, p.Name);
             if (member is null)
@@ -71,6 +72,7 @@ internal sealed partial class FileReader
         if (type == typeof(UiEvent)) return ReadEvent(e, type, null, site);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(UiEvent<>)) return ReadEvent(e, type, type.GetGenericArguments()[0], site);
         if (Assets.IsAssetType(type) && e.ValueKind == JsonValueKind.String) return ReadAsset(e.GetString()!, type, site);
+        if (Assets.IsAssetType(type) && e.ValueKind == JsonValueKind.Object && e.TryGetProperty(BaseKey, out var baseName)) return ReadDerivedAsset(e, baseName, type, site);
         if (type.IsArray && type.GetArrayRank() == 1) return ReadSequence(e, type.GetElementType()!, site, items => new ArrayPlan(type.GetElementType()!, items));
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadSequence(e, type.GetGenericArguments()[0], site, items => new ListPlan(type, items));
         if (IsPlainData(type))

@@ -12,7 +12,7 @@ namespace Gravewick.Platform;
 internal sealed partial class FileReader
 {
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides" };
+    private static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides", "materials" };
     private static readonly string[] ComponentKeys = { "type", "enabled", "fields" };
     private static readonly string[] OverrideKeys = { "path", "tag", "layer", "active", "position", "rotation", "scale", "component", "fields" };
 
@@ -60,6 +60,7 @@ internal sealed partial class FileReader
             else reader.ReadSceneRoot(root);
             reader.ReadPendingFields();
             reader.SettleAssets();
+            reader.ApplyMaterialSwaps();
             dependencies?.AddRange(reader.templateDependencies);
             if (!isTemplate && problems.Count == before) SceneLimits.Check(label, reader.nodes, problems);
             if (!isTemplate && problems.Count == before) SceneInstanceCheck.Check(label, reader.nodes, gameplay, problems);
@@ -117,6 +118,7 @@ internal sealed partial class FileReader
         ReadObjectValues(e, node, path);
         ReadComponents(e, index, path);
         ReadChildren(e, index, path);
+        ReadMaterialSwaps(e, index, path);
     }
 
     private void ReadComponents(JsonElement e, int index, string path)

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Gravewick.Platform;
 
 /// <summary>
-/// A template file named in scene data (a bullet, a demon), for game code to instantiate at run
+/// A template file named in scene data (a projectile, a prop dropped at run time), for game code to instantiate at run
 /// time. The file was checked when the scene loaded.
 /// </summary>
 public sealed class SceneTemplate
 {
-    /// <summary>Names a template by its path relative to content/, such as "templates/Bullet.json".</summary>
+    /// <summary>Names a template by its path relative to content/, such as "templates/Crate.json".</summary>
     public SceneTemplate(string path) => Path = path;
 
     /// <summary>The template file, relative to content/.</summary>

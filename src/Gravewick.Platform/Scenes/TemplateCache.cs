@@ -54,7 +54,7 @@ internal static class TemplateCache
         return entry.Blueprint;
     }
 
-    /// <summary>Checks a template named by a template field: it may be one being read (a bullet that spawns bullets).</summary>
+    /// <summary>Checks a template named by a template field: it may be one being read (a projectile that spawns more of itself).</summary>
     public static bool CheckReference(string relativePath, IReadOnlyList<string> stack, Problems problems, out string full, out string error)
     {
         full = ContentPaths.Resolve(relativePath, out error) ?? "";

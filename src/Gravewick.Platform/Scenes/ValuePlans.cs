@@ -100,3 +100,21 @@ internal sealed class EventPlan(Type eventType, BindingPlan[] calls) : ValuePlan
         return e;
     }
 }
+
+/// <summary>A fresh copy of a library asset with some fields set anew (the library's asset is left alone).</summary>
+internal sealed class DerivedPlan(ValuePlan basePlan, MemberSetter[] setters) : ValuePlan
+{
+    private static readonly MethodInfo Copy = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public ValuePlan Base => basePlan;
+
+    /// <summary>The same changes made to another base.</summary>
+    public DerivedPlan Rebased(ValuePlan other) => new(other, setters);
+
+    public override object? Make(BuildContext ctx, int scopeBase)
+    {
+        var instance = Copy.Invoke(basePlan.Make(ctx, scopeBase), null)!;
+        foreach (var s in setters) s.Member.Set(instance, s.Plan.Make(ctx, scopeBase));
+        return instance;
+    }
+}

@@ -15,9 +15,10 @@ public class BoundaryTests
 
     public static TheoryData<string, string, string[]> ForbiddenReferences => new()
     {
-        { "game", "Gravewick.Game", ["Raylib-cs", "Jitter2", "Gravewick.Desktop", "gravewick"] },
-        { "platform core", "Gravewick.Platform", ["Raylib-cs", "Gravewick.Desktop", "Gravewick.Game", "gravewick"] },
-        { "desktop backend", "Gravewick.Desktop", ["Jitter2", "Gravewick.Game", "gravewick"] },
+        { "game", "Gravewick.Game", ["Raylib-cs", "Jitter2", "Gravewick.Desktop", "Gravewick.Showcase", "gravewick"] },
+        { "platform core", "Gravewick.Platform", ["Raylib-cs", "Gravewick.Desktop", "Gravewick.Game", "Gravewick.Showcase", "gravewick"] },
+        { "desktop backend", "Gravewick.Desktop", ["Jitter2", "Gravewick.Game", "Gravewick.Showcase", "gravewick"] },
+        { "showcases", "Gravewick.Showcase", ["Raylib-cs", "Jitter2", "Gravewick.Desktop", "Gravewick.Game", "gravewick"] },
     };
 
     [Theory]

@@ -30,7 +30,8 @@ public class AlsaSinkTests
             Assert.True(exit == 0, $"the probe failed ({exit}): {log}");
             Assert.True(File.Exists(raw), $"nothing was written to the sink: {log}");
             float loudest = LoudestWindowRms(raw);
-            if (audible) Assert.True(loudest > 0.05f, $"output too quiet: rms {loudest}");
+            // The drone is finished at the ambience loudness, about −27 LUFS: an rms near 0.04.
+            if (audible) Assert.True(loudest > 0.02f, $"output too quiet: rms {loudest}");
             else Assert.True(loudest < 1e-4f, $"output not silent: rms {loudest}");
         }
         finally

@@ -27,6 +27,9 @@ public class InputScriptTests
     [InlineData("{\"events\": [\n{\"t\": 1, \"k§y\": \"W\", \"down\": true}]}", 2, "a property name is not valid UTF-8")]
     [InlineData("{\"events\": [\n{\"t\": 1,\n \"key\": \"W§\", \"down\": true}]}", 3, "the value of \"key\" is not valid UTF-8")]
     [InlineData("{\"ev§nts\": []}", 1, "a property name is not valid UTF-8")]
+    [InlineData("{\"events\": [\n{\"t\": 1, \"command\": 5}]}", 2, "\"command\" must be a string")]
+    [InlineData("{\"events\": [\n{\"t\": 1, \"command\": \" \"}]}", 2, "must be a console command")]
+    [InlineData("{\"events\": [\n{\"t\": 1, \"command\": \"god\", \"key\": \"W\", \"down\": true}]}", 2, "exactly one")]
     public void BrokenScriptsAreRefusedWithTheirLineAndReason(string json, int line, string reason)
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(json.Replace('§', '\u0001'));
@@ -72,6 +75,24 @@ public class InputScriptTests
         Assert.Equal(216_000, frame);
         Assert.Equal(3600.0, Time.UnscaledTimeAsDouble, 3);
         Assert.Equal(3600f, Time.TimeSinceStart, 2);
+    }
+
+    [Fact]
+    public void CommandEventsGoToTheConsoleAtTheirTimeInTheirOrder()
+    {
+        var script = InputScript.Parse("""
+            {"events": [
+              {"t": 1, "command": "tp /House/Hall/Door_1"},
+              {"t": 0.5, "command": "god"},
+              {"t": 1, "command": "step 2"}
+            ]}
+            """);
+        var state = new InputState();
+        var got = new List<string>();
+        script.Apply(state, 0.9f, got.Add);
+        Assert.Equal(new[] { "god" }, got);
+        script.Apply(state, 1f, got.Add);
+        Assert.Equal(new[] { "god", "tp /House/Hall/Door_1", "step 2" }, got);
     }
 
     [Fact]

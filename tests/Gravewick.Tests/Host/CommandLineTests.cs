@@ -13,6 +13,9 @@ public class CommandLineTests
     [InlineData("--log-level", "chatty")]
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--data-dir", "")]
+    [InlineData("--control", "tcp")]
+    [InlineData("--ads", "always")]
+    [InlineData("--ads-page", "ftp://example.com/")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)
     {
         var r = GameProcess.Run(args);

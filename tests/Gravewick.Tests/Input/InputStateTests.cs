@@ -99,14 +99,16 @@ public sealed class InputStateTests : RuntimeTest, IDisposable
             s.SetGamepadAxis(GamepadAxis.LeftX, 0.1f);
             s.SetGamepadButton(GamepadButton.Y, true);
             s.SetGamepadButton(GamepadButton.Start, true);
-            s.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+            s.SetGamepadButton(GamepadButton.RightBumper, true);
         });
         Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
         Assert.True(Input.GetKeyDown(Key.F));
         Assert.True(Input.GetKeyDown(Key.Escape));
         Assert.True(Input.GetMouseButtonDown(1));
 
-        Frame(s => { s.SetGamepadButton(GamepadButton.A, false); s.SetKey(Key.E, true); s.SetGamepadButton(GamepadButton.X, false); });
+        // The right trigger is the game's to read (it fires); only the bumper is the right button.
+        Frame(s => { s.SetGamepadButton(GamepadButton.A, false); s.SetKey(Key.E, true); s.SetGamepadButton(GamepadButton.X, false); s.SetGamepadButton(GamepadButton.RightBumper, false); s.SetGamepadAxis(GamepadAxis.RightTrigger, 1f); });
+        Assert.False(Input.GetMouseButton(1));
         Assert.True(Input.GetKeyUp(Key.Space));
         Assert.Equal("-H-", Edges(Key.E));
     }

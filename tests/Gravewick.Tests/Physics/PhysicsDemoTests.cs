@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravewick.Game.Demo;
+using Gravewick.Showcase;
 using Gravewick.Platform;
 using Gravewick.Tests.Core;
 using Gravewick.Tests.Host;

@@ -159,6 +159,6 @@ public sealed class PreferenceStoreTests
     [InlineData("relative/dir", "/home/ann", "/home/ann/.local/share/gravewick")]
     public void The_data_directory_follows_XDG_DATA_HOME_when_it_is_absolute(string? xdgDataHome, string home, string expected)
     {
-        Assert.Equal(expected, PreferenceStore.ResolveDirectory(xdgDataHome, home));
+        Assert.Equal(expected, PreferenceStore.ResolveDirectory(xdgDataHome, home, "gravewick"));
     }
 }

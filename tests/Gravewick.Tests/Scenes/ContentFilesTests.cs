@@ -29,6 +29,21 @@ public class ContentFilesTests : RuntimeTest
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    public static TheoryData<string> MaterialNames()
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        return new TheoryData<string>(MaterialLibrary.Names());
+    }
+
+    [Theory]
+    [MemberData(nameof(MaterialNames))]
+    public void MaterialLoadsWithoutProblems(string name)
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        Assert.True(Assets.TryLoad(typeof(Material), name, out var material, out var error), error);
+        Assert.Equal(name, ((Material)material!).Name);
+    }
+
     [Fact]
     public void BuildListNamesExistingScenes()
     {
@@ -46,10 +61,10 @@ public class ContentFilesTests : RuntimeTest
         Assert.True(Rt.SceneSource.TryResolve("CoreDemo", out int index));
         Rt.LoadSceneNow(index);
         Frames(200);
-        Assert.Equal(3, Rt.FindObjectOfType<Gravewick.Game.Demo.DemoSpawner>()!.Spawned);
+        Assert.Equal(3, Rt.FindObjectOfType<Gravewick.Showcase.DemoSpawner>()!.Spawned);
         Assert.Equal(new[] { "FirstCrate", "Crate_1", "Crate_2", "Crate_3" },
             Rt.Objects.Where(o => o.Transform.Parent == null && o.Name.Contains("Crate")).Select(o => o.Name));
-        Assert.True(Rt.FindObjectOfType<Gravewick.Game.Demo.DemoBlinker>()!.Blinks >= 7);
+        Assert.True(Rt.FindObjectOfType<Gravewick.Showcase.DemoBlinker>()!.Blinks >= 7);
         Assert.Contains(Log.Recent(), l => l.EndsWith("Switch: the lights flicker", StringComparison.Ordinal));
         Assert.Contains(Log.Recent(), l => l.Contains("Lamp is off"));
     }

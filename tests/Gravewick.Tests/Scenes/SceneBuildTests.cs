@@ -165,7 +165,7 @@ public class SceneBuildTests : SceneTest
         Assert.Contains("| Color | Color | [1, 1, 1, 1] |", text);
         Assert.Contains("| Volume | float | 1 |", text);
         Assert.Contains("| Levels | List<LevelRow> | [] |", text);
-        Assert.Contains("## DemoSpawner (Gravewick.Game.Demo.DemoSpawner)", text);
+        Assert.Contains("## DemoSpawner (Gravewick.Showcase.DemoSpawner)", text);
         Assert.Contains("| Interval | float | 1 | Seconds between spawns. |", text);
         Assert.DoesNotContain("NotData", text);
         Assert.DoesNotContain("| Fixed |", text);
@@ -174,7 +174,6 @@ public class SceneBuildTests : SceneTest
     [Fact]
     public void ReferenceListsRunTimeStateApartFromDesignerFields()
     {
-        ComponentTypes.RegisterAssembly(Gravewick.Game.GameAssembly.Assembly);
         var text = ComponentReference.Generate();
         int section = text.IndexOf("## HeroPlayerScript ", StringComparison.Ordinal);
         int next = text.IndexOf("\n## ", section + 1, StringComparison.Ordinal);

@@ -17,18 +17,22 @@ public sealed class WindowNoiseTests
         Directory.CreateDirectory(cwd);
         // A sound card that does not exist, whatever the machine has.
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type hw; card 9 }\nctl.!default { type hw; card 9 }\n");
-        // The real key goes to the window (scripted input never reaches the window library); once
-        // the game's picture is saved, and a few frames later, the game is asked to quit.
+        // Once the scene runs, the real key goes to the window (scripted input never reaches the
+        // window library); once the game's picture is saved, the game is asked to quit.
         var script = Path.Combine(dir, "press-f12.sh");
+        var shots = Path.Combine(dir, "data", "screenshots");
+        var log = Path.Combine(dir, "game.log");
         File.WriteAllText(script, $"""
-            dotnet '{GameProcess.GameDll}' --scene Playground --frames 100000 --data-dir '{Path.Combine(dir, "data")}' &
+            dotnet '{GameProcess.GameDll}' --scene Playground --frames 100000 --data-dir '{Path.Combine(dir, "data")}' > '{log}' 2>&1 &
             game=$!
-            xdotool search --sync --name Gravewick >/dev/null
-            xdotool key --delay 200 F12
-            for i in $(seq 600); do ls '{Path.Combine(dir, "data", "screenshots")}'/*.png >/dev/null 2>&1 && break; sleep 0.1; done
-            sleep 0.5
+            for i in $(seq 1200); do grep -q loaded '{log}' && break; sleep 0.1; done
+            xdotool search --sync --name Gravewick keydown F12 sleep 0.3 keyup F12
+            for i in $(seq 1200); do ls '{shots}'/*.png >/dev/null 2>&1 && break; sleep 0.1; done
             kill -TERM $game
             wait $game
+            status=$?
+            cat '{log}'
+            exit $status
             """);
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = cwd };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) psi.ArgumentList.Add(a);
@@ -49,6 +53,6 @@ public sealed class WindowNoiseTests
         Assert.DoesNotContain("screenshot000", output);
         Assert.Single(output.Split('\n'), l => l.Contains("audio:"));
         Assert.Empty(Directory.GetFiles(cwd));
-        Assert.Single(Directory.GetFiles(Path.Combine(dir, "data", "screenshots"), "*.png"));
+        Assert.Single(Directory.GetFiles(shots, "*.png"));
     }
 }

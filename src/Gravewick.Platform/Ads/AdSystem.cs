@@ -1,0 +1,27 @@
+namespace Gravewick.Platform;
+
+/// <summary>
+/// Holds the running game's advertisement service and gives it its frame on the game thread,
+/// right after input and before any behaviour runs: the service steps what it shows and delivers
+/// the events its workers queued. Without a service chosen, the null service serves nothing.
+/// </summary>
+public sealed class AdSystem : RuntimeSystem
+{
+    private IAdService service = new NullAdService();
+
+    /// <summary>Before the interface's pointer events, so that an advertisement's events land before anything reacts to the frame's input.</summary>
+    public override int Order => -100;
+
+    /// <summary>The service advertisements come from; replacing it drops nothing already shown by the old one, which simply stops.</summary>
+    public IAdService Service
+    {
+        get => service;
+        set => service = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The running game's advertisement service (the null service when none was chosen).</summary>
+    public static IAdService Current => Runtime.Current.GetSystem<AdSystem>().Service;
+
+    /// <inheritdoc />
+    public override void AfterInput() => service.Pump();
+}
