@@ -193,6 +193,14 @@ public class ConsoleCommandTests : GameFixture
     }
 
     [Fact]
+    public void AnOverlongLineIsRefusedUnread()
+    {
+        var reply = Run("find " + new string('x', DevConsole.MaxLineLength));
+        Assert.False(reply.Ok);
+        Assert.StartsWith("a command line holds at most 65536 characters", reply.Text);
+    }
+
+    [Fact]
     public void AFailingCommandNeverThrows()
     {
         Player.SceneObject.AddComponent(new Thrower());
