@@ -3,8 +3,8 @@ namespace Gravewick.Platform;
 /// <summary>
 /// The shared materials of content/materials/: scene data names one by its file's path there
 /// without ".json" ("plaster", "house/wallpaper"), and every renderer naming it shares one
-/// material, which goes by that name. A library file is written like a material field: its fields, or
-/// <c>{"base": "plaster", ...}</c> to start from another library material.
+/// material, which goes by that name. A library file is written like a material field: its
+/// fields, or <c>{"base": "plaster", ...}</c> to start from another library material.
 /// </summary>
 public static class MaterialLibrary
 {
