@@ -90,11 +90,10 @@ public static class GameHost
             }
         }
 
-        Rng.Seed(options.Seed);
-        Input.Reset();
-        if (GameServices.LoadBindings() is not { } bindings) return 1;
-        Input.State.Bindings = bindings;
         var runtime = new Runtime();
+        runtime.Random.Seed(options.Seed);
+        if (GameServices.LoadBindings() is not { } bindings) return 1;
+        runtime.InputState.Bindings = bindings;
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         runtime.AddSystem(new PreferenceFlusher(prefs));
