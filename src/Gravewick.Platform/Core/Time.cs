@@ -20,6 +20,12 @@ public static class Time
     /// <summary>Real seconds since the game started.</summary>
     public static float UnscaledTime => Clock.UnscaledTime;
 
+    /// <summary><see cref="TimeSinceStart"/> in full precision, for what must stay exact over hours (timers, recordings).</summary>
+    public static double TimeSinceStartAsDouble => Clock.TimeSinceStartAsDouble;
+
+    /// <summary><see cref="UnscaledTime"/> in full precision, for what must stay exact over hours (scripted input).</summary>
+    public static double UnscaledTimeAsDouble => Clock.UnscaledTimeAsDouble;
+
     /// <summary>Frames run since the start (the first frame is 1 while it runs).</summary>
     public static int FrameCount => Clock.FrameCount;
 
