@@ -60,6 +60,7 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("call /Player:HeroPlayerScript.Grab_Key", false, "call: HeroPlayerScript.Grab_Key needs a parameter; give it an \"argument\"")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key many", false, "call: expected an integer, got \"many\"")]
     [InlineData("call /Player:HeroPlayerScript.Fly", false, "call: HeroPlayerScript has no public method \"Fly\"")]
+    [InlineData("call /Player:HeroPlayerScript.CancelInvoke", false, "call: HeroPlayerScript.CancelInvoke belongs to the platform's Behaviour; scene data may call only methods the game's components declare")]
     [InlineData("find tag:Nothing", true, "nothing matches tag:Nothing")]
     [InlineData("find Pla*er", true, "/Player  on  [0,")]
     [InlineData("find type:TouchpadFPSLook", true, "/PlayerCamera  on")]
