@@ -117,6 +117,32 @@ public class ConsoleRunTests
     }
 
     [Fact]
+    public void AScriptedRunTeleportsToADoorPressesEAndTheDumpShowsItOpen()
+    {
+        var dir = GameProcess.TempDir("door-run");
+        var script = Path.Combine(dir, "input.json");
+        File.WriteAllText(script, """
+            {"events": [
+              {"t": 1.2, "command": "tp /Interactables/DoubleDoor"},
+              {"t": 1.6, "key": "E", "down": true},
+              {"t": 1.7, "key": "E", "down": false}
+            ]}
+            """);
+        var dump = Path.Combine(dir, "dump.json");
+        var r = GameProcess.Run(new[] { "--headless", "--scene", "InteractRoom", "--frames", "150", "--input", script, "--dump-state", dump, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var leaves = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("path").GetString()!.StartsWith("/Interactables/DoubleDoor/", StringComparison.Ordinal))
+            .SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Where(c => c.GetProperty("type").GetString() == "DoorScript")
+            .Select(c => c.GetProperty("fields").GetProperty("isOpened").GetBoolean())
+            .ToList();
+        Assert.Equal(new[] { true, true }, leaves);
+    }
+
+    [Fact]
     public void LevelStartsTheGameplaySceneAtThatLevelWithTheLevelsUpToItUnlocked()
     {
         var dir = GameProcess.TempDir("level");
