@@ -30,10 +30,9 @@ public class PlayerFrameBench
         Assets.ContentRoot = RepoContent();
         ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
         ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
-        Input.State.Bindings = InputBindings.Load(Path.Combine(Assets.ContentRoot, "bindings/default.json"), "content/bindings/default.json", new List<string>())
-            ?? throw new InvalidDataException("content/bindings/default.json cannot be read");
-        PreferenceStore.Current = PreferenceStore.InMemory();
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
+        runtime.InputState.Bindings = InputBindings.Load(Path.Combine(Assets.ContentRoot, "bindings/default.json"), "content/bindings/default.json", new List<string>())
+            ?? throw new InvalidDataException("content/bindings/default.json cannot be read");
         runtime.SceneSource.TryResolve("Playground", out int index);
         runtime.LoadSceneNow(index);
         physics = runtime.GetSystem<PhysicsWorld>();

@@ -2,17 +2,22 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// What the game reads of the player's input this frame: keys, mouse buttons, the pointer, touches
-/// and the named axes of the bindings the executable loaded (see <see cref="InputBindings"/>).
+/// and the named axes of the bindings the executable loaded (see <see cref="InputBindings"/>). The
+/// input belongs to the current runtime; this only forwards to it.
 /// </summary>
 public static class Input
 {
     private static readonly HashSet<string> ReportedAxes = new();
 
-    /// <summary>The state behind the facade; backends write to it.</summary>
-    public static InputState State { get; private set; } = new();
+    /// <summary>The current runtime's input (<see cref="Runtime.InputState"/>); backends write to it.</summary>
+    public static InputState State => RuntimeState.Shared.Input;
 
     /// <summary>Starts afresh with nothing pressed (a new run or a test), keeping the bindings.</summary>
-    public static void Reset() => State = new InputState(State.Bindings);
+    public static void Reset()
+    {
+        var shared = RuntimeState.Shared;
+        shared.Input = new InputState(shared.Input.Bindings);
+    }
 
     /// <summary>Whether the key (or a pad control standing in for it) is held this frame.</summary>
     public static bool GetKey(Key key) => State.GetKey(key);

@@ -31,11 +31,9 @@ public abstract class RuntimeTest
 
     protected RuntimeTest()
     {
-        Input.Reset();
-        Input.State.Bindings = TestBindings.Default;
-        Rng.Seed(1);
         Log.ClearRecent();
         Rt = new Runtime();
+        Rt.InputState.Bindings = TestBindings.Default;
     }
 
     protected void Frames(int n, float dt = Dt)

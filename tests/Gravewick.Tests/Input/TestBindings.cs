@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Gravewick.Platform;
 
 namespace Gravewick.Tests;
@@ -20,9 +19,6 @@ internal static class TestBindings
         Assert.True(found, $"no axis {name}");
         return v;
     }
-
-    [ModuleInitializer]
-    internal static void Install() => Input.State.Bindings = Default;
 
     private static InputBindings Read()
     {
