@@ -121,9 +121,10 @@ public static class GameHost
             return 1;
         }
 
-        Rng.Seed(options.Seed);
-        Input.Reset();
         var runtime = new Runtime();
+        runtime.Random.Seed(options.Seed);
+        if (GameServices.LoadBindings() is not { } bindings) return 1;
+        runtime.InputState.Bindings = bindings;
         using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
@@ -186,6 +187,8 @@ public static class GameHost
 
             foreach (var line in commandFile) console.Enqueue(line);
             var control = options.Control == "stdio" ? new StdioControl(console, runtime, Console.In, Console.Out) : null;
+            // A controlling program reads the game after the command file set it up, not before.
+            if (control != null) console.RunDue();
             Action<string> toConsole = line => console.Enqueue(line);
 
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;

@@ -45,6 +45,9 @@ public sealed class HeroPlayerScript : Behaviour
     /// <summary>Where a catching demon is placed in front of the camera.</summary>
     public Transform? DemonComingPoint;
 
+    /// <summary>The player's flashlight, switched on when the flashlight is picked up.</summary>
+    public FlashLightScript? FlashLight;
+
     /// <summary>First-person hands model, hidden at death when the rules show hands.</summary>
     public SceneObject? FPSHands;
 

@@ -69,7 +69,9 @@ public sealed class UiEvent
     /// <summary>The calls set in scene data, in order.</summary>
     public List<MethodBinding> Calls = new();
 
+    /// <summary>Adds a call made in code after the bindings of the scene data.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
+    /// <summary>Removes every call added in code; the bindings of the scene data stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Raises every binding, then every listener added in code.</summary>
@@ -88,9 +90,12 @@ public sealed class UiEvent<T>
     /// <summary>The calls set in scene data; a one-parameter method receives the new value.</summary>
     public List<MethodBinding> Calls = new();
 
+    /// <summary>Adds a call made in code after the bindings of the scene data.</summary>
     public void AddListener(Action<T> listener) => listeners.Add(listener);
+    /// <summary>Removes every call added in code; the bindings of the scene data stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>Raises every binding with the value, then every listener added in code.</summary>
     public void Invoke(T value)
     {
         for (int i = 0; i < Calls.Count; i++) Calls[i].InvokeWith(value);

@@ -7,13 +7,16 @@ namespace Gravewick.Platform;
 /// <summary>A scripted input file that cannot be used: its line and the reason.</summary>
 public sealed class InputScriptException : Exception
 {
+    /// <summary>A mistake on a line of a script (line 0: the file as a whole).</summary>
     public InputScriptException(int line, string reason) : base(line > 0 ? $"line {line}: {reason}" : reason)
     {
         Line = line;
         Reason = reason;
     }
 
+    /// <summary>The line of the script the mistake is on, from 1.</summary>
     public int Line { get; }
+    /// <summary>What is wrong, in a sentence.</summary>
     public string Reason { get; }
 }
 
@@ -87,6 +90,7 @@ public sealed class InputScript
     /// <summary>Reads a script from JSON text.</summary>
     public static InputScript Parse(string json) => Parse(Encoding.UTF8.GetBytes(json));
 
+    /// <summary>Reads a script from its UTF-8 text; a bad script throws <see cref="InputScriptException"/> naming its line.</summary>
     public static InputScript Parse(byte[] utf8)
     {
         var lines = new LineIndex(utf8);

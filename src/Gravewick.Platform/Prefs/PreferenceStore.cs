@@ -51,10 +51,15 @@ public sealed class PreferenceStore
     private PreferenceStore() { }
 
     /// <summary>
-    /// The store the game reads and writes. The executable sets it to the store of the data
-    /// directory; until then it is an in-memory store that persists nothing.
+    /// The store the game reads and writes: the current runtime's (<see cref="Runtime.Preferences"/>).
+    /// The executable sets it to the store of the data directory; until then it is an in-memory
+    /// store that persists nothing.
     /// </summary>
-    public static PreferenceStore Current { get; set; } = InMemory();
+    public static PreferenceStore Current
+    {
+        get => RuntimeState.Shared.Preferences;
+        set => RuntimeState.Shared.Preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>A store that starts empty and never touches the disk (tests, throw-away runs).</summary>
     public static PreferenceStore InMemory() => new();

@@ -14,7 +14,7 @@ internal sealed partial class FileReader
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly string[] ObjectKeys = { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides", "materials" };
     private static readonly string[] ComponentKeys = { "type", "enabled", "fields" };
-    private static readonly string[] OverrideKeys = { "path", "tag", "layer", "active", "position", "rotation", "scale", "component", "fields" };
+    private static readonly string[] OverrideKeys = { "path", "tag", "layer", "active", "position", "rotation", "scale", "component", "enabled", "fields" };
 
     private readonly string label;
     private readonly Problems problems;

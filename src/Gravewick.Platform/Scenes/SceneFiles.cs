@@ -4,6 +4,10 @@ using System.Text.Json;
 namespace Gravewick.Platform;
 
 /// <summary>One scene of the build list: its build index, name, file (relative to content/) and other names.</summary>
+/// <param name="Index">The build index.</param>
+/// <param name="Name">The name scenes are loaded by.</param>
+/// <param name="File">The scene file, relative to content/.</param>
+/// <param name="Aliases">Other names that load the same scene.</param>
 public sealed record SceneEntry(int Index, string Name, string File, IReadOnlyList<string> Aliases)
 {
     /// <summary>A gameplay scene, which must hold the single instances and tagged objects such a scene needs.</summary>

@@ -10,7 +10,7 @@ public class LookTests : GameFixture
     private void MouseFrame(float dx, float dy)
     {
         Input.State.NewFrame();
-        Input.State.AddMouseMotion(new Vector2(dx, dy) * (0.1f / InputState.MouseAxisPerPixel));
+        Input.State.AddMouseMotion(new Vector2(dx, dy) * (0.1f / TestBindings.MousePerPixel));
         Rt.Tick(Dt);
     }
 

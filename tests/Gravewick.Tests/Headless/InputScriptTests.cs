@@ -60,21 +60,21 @@ public class InputScriptTests
     [Fact]
     public void AnEventAnHourInReachesTheFrameOfThatHour()
     {
-        new Runtime();
+        var clock = new Runtime().Clock;
         var script = InputScript.Parse("{\"events\": [{\"t\": 3600, \"key\": \"W\", \"down\": true}]}");
         var input = new InputState();
         const float dt = 1f / 60f;
         int frame = 0;
         while (!script.Finished)
         {
-            script.Apply(input, Time.UnscaledTimeAsDouble + dt);
-            Time.Advance(dt);
+            script.Apply(input, clock.UnscaledTimeAsDouble + dt);
+            clock.Advance(dt);
             frame++;
         }
         // Summed in single precision, an hour of sixtieths reads 3,602.9 s and the event came 170 frames late.
         Assert.Equal(216_000, frame);
-        Assert.Equal(3600.0, Time.UnscaledTimeAsDouble, 3);
-        Assert.Equal(3600f, Time.TimeSinceStart, 2);
+        Assert.Equal(3600.0, clock.UnscaledTimeAsDouble, 3);
+        Assert.Equal(3600f, clock.TimeSinceStart, 2);
     }
 
     [Fact]
@@ -108,25 +108,25 @@ public class InputScriptTests
               {"t": 0.2, "gamepadAxis": "LeftX", "value": 0.8}
             ]}
             """);
-        var input = new InputState();
+        var input = new InputState(TestBindings.Default);
         input.NewFrame();
         script.Apply(input, 0.05f);
         input.Resolve(0.05f);
         Assert.Equal(new Vector2(640, 360), input.PointerPosition);
-        Assert.Equal(0f, input.LookX);
+        Assert.Equal(0f, TestBindings.Axis(input, "Mouse X"));
 
         input.NewFrame();
         script.Apply(input, 0.1f);
         input.Resolve(0.05f);
-        Assert.Equal(42 * InputState.MouseAxisPerPixel, input.LookX, 6);
-        Assert.Equal(10 * InputState.MouseAxisPerPixel, input.LookY, 6);
+        Assert.Equal(42 * TestBindings.MousePerPixel, TestBindings.Axis(input, "Mouse X"), 6);
+        Assert.Equal(10 * TestBindings.MousePerPixel, TestBindings.Axis(input, "Mouse Y"), 6);
 
         input.NewFrame();
         script.Apply(input, 0.25f);
         input.Resolve(0.15f);
         Assert.Equal(1, input.TouchCount);
         Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
-        Assert.Equal(0.8f, input.RawHorizontal);
+        Assert.Equal(0.8f, TestBindings.Axis(input, "Horizontal", raw: true));
         Assert.False(input.GetKey(Key.W));
 
         input.NewFrame();

@@ -81,7 +81,7 @@ public class SceneMutationTests : RuntimeTest
         }
         Log.ClearRecent();
         var rt = new Runtime();
-        Input.Reset();
+        rt.InputState.Bindings = TestBindings.Default;
         try
         {
             rt.LoadSceneNow(scene);
