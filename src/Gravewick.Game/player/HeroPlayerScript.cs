@@ -8,6 +8,7 @@ namespace Gravewick.Game;
 /// player: health, collected keys, the carried ladder and the held box; damage with blood, shake,
 /// the blackout at exactly 80 and death; and the telephone and lab-table trigger volumes.
 /// </summary>
+[SingleInstance(RequiredInGameplay = true)]
 public sealed class HeroPlayerScript : Behaviour
 {
     /// <summary>Tag of the player's object, which trigger volumes and the level's checks look for.</summary>
