@@ -14,7 +14,7 @@ mkdir -p "$out/spectrograms"
 # The table's rows are "| name | category | ...": one spectrogram per sound, grouped by category.
 tail -n +3 "$out/sounds.txt" | while IFS='|' read -r _ name category _; do
   name=$(echo "$name" | xargs); category=$(echo "$category" | xargs)
-  sox "$out/$name.wav" -n rate 44100 spectrogram -x 480 -y 257 -z 96 -t "$name" -c "" -o "$out/spectrograms/$category-$name.png"
+  sox "$out/$name.wav" -n rate 16k spectrogram -x 480 -y 257 -z 80 -t "$name" -c "" -o "$out/spectrograms/$category-$name.png"
 done
 for category in $(tail -n +3 "$out/sounds.txt" | cut -d'|' -f3 | xargs -n1 | sort -u); do
   montage "$out/spectrograms/$category"-*.png -tile 3x -geometry +4+4 -background black "$out/sheet-$category.png"
