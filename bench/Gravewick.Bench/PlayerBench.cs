@@ -21,8 +21,11 @@ public class PlayerFrameBench
     public void Setup()
     {
         Assets.ContentRoot = BenchContent.RepoContent();
-        PreferenceStore.Current = PreferenceStore.InMemory();
+        ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
+        runtime.InputState.Bindings = InputBindings.Load(Path.Combine(Assets.ContentRoot, "bindings/default.json"), "content/bindings/default.json", new List<string>())
+            ?? throw new InvalidDataException("content/bindings/default.json cannot be read");
         runtime.SceneSource.TryResolve("Playground", out int index);
         runtime.LoadSceneNow(index);
         physics = runtime.GetSystem<PhysicsWorld>();

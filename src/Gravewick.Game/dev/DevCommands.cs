@@ -4,7 +4,7 @@ namespace Gravewick.Game;
 
 /// <summary>
 /// The game's own console commands, beside the platform's: the player (<see cref="PlayerCommands"/>),
-/// items (<see cref="GiveCommand"/>) and levels (<see cref="LevelCommand"/>).
+/// items (<see cref="GiveCommand"/>), levels (<see cref="LevelCommand"/>) and demons (<see cref="KillCommand"/>).
 /// </summary>
 public static class DevCommands
 {
@@ -14,6 +14,7 @@ public static class DevCommands
         PlayerCommands.Register(registry);
         GiveCommand.Register(registry);
         LevelCommand.Register(registry);
+        KillCommand.Register(registry);
     }
 
     /// <summary>The player of the running scene, or a refusal naming the command.</summary>

@@ -1,6 +1,10 @@
 namespace Gravewick.Platform;
 
 /// <summary>A sound started, as the recording output saw it.</summary>
+/// <param name="Clip">The clip's name.</param>
+/// <param name="Source">The name of the object whose source played it.</param>
+/// <param name="OneShot">Whether it was a one-shot laid over the source's own clip.</param>
+/// <param name="UnscaledTime">Real seconds since the start at which it started.</param>
 public readonly record struct StartedSound(string Clip, string Source, bool OneShot, float UnscaledTime);
 
 /// <summary>

@@ -35,7 +35,8 @@ public static class Assets
             error = $"assets of type {type.Name} cannot be named in scene data";
             return false;
         }
-        if (Cache.TryGetValue((type, ContentRoot, path), out var cached)) { asset = cached; return true; }
+        var key = (type, ContentRoot, path);
+        if (Cache.TryGetValue(key, out var cached)) { asset = cached; return true; }
         try
         {
             asset = loader(path);
@@ -50,7 +51,8 @@ public static class Assets
             error = $"no {type.Name} named \"{path}\"";
             return false;
         }
-        Cache[(type, ContentRoot, path)] = asset;
+        // Two loads racing keep the first asset, so everything naming the path shares one.
+        asset = Cache.GetOrAdd(key, asset);
         return true;
     }
 

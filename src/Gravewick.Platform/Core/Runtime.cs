@@ -46,12 +46,42 @@ public sealed partial class Runtime
     internal RoutineScheduler Routines { get; } = new();
     internal DelayedCalls DelayedCalls { get; } = new();
 
-    /// <summary>Creates a runtime with fresh clocks and makes it the current one.</summary>
+    /// <summary>
+    /// Creates a runtime and makes it the current one: fresh clocks, nothing pressed and no input
+    /// bindings, the generator at its default seed, an in-memory preference store and the default
+    /// render look. The static facades read these from now on.
+    /// </summary>
     public Runtime()
     {
-        Time.Reset();
         current = this;
     }
+
+    internal static Runtime? CurrentOrNull => current;
+
+    internal RuntimeState State { get; } = new();
+
+    /// <summary>The clocks of this runtime (what <see cref="Time"/> reads).</summary>
+    public GameClock Clock => State.Clock;
+
+    /// <summary>The input of this runtime (what <see cref="Input"/> reads); backends write to it.</summary>
+    public InputState InputState
+    {
+        get => State.Input;
+        set => State.Input = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The random generator of this runtime (what <see cref="Rng"/> reads).</summary>
+    public RandomSource Random => State.Random;
+
+    /// <summary>The preference store of this runtime (what <see cref="PreferenceStore.Current"/> reads).</summary>
+    public PreferenceStore Preferences
+    {
+        get => State.Preferences;
+        set => State.Preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The scene-wide look of this runtime (what <see cref="RenderSettings"/> reads).</summary>
+    public RenderLook RenderLook => State.Look;
 
     /// <summary>Every object in creation order; a destroyed one leaves the list at the end of the frame.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
@@ -87,8 +117,9 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
     public void Tick(float unscaledDeltaSeconds)
     {
-        Time.Advance(unscaledDeltaSeconds);
-        Input.State.Resolve(Time.UnscaledDeltaTime);
+        var clock = State.Clock;
+        clock.Advance(unscaledDeltaSeconds);
+        State.Input.Resolve(clock.UnscaledDeltaTime);
 
         for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
         RunStarts();
@@ -98,8 +129,8 @@ public sealed partial class Runtime
         for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
         Dispatch(lateUpdaters, late: true);
 
-        fixedAccumulator += Time.DeltaTime;
-        float step = Time.FixedDeltaTime;
+        fixedAccumulator += clock.DeltaTime;
+        float step = clock.FixedDeltaTime;
         int steps = 0;
         while (fixedAccumulator >= step && steps < 8)
         {
@@ -116,7 +147,7 @@ public sealed partial class Runtime
     }
 
     /// <summary>Counts a frame that the backend drew.</summary>
-    public void NotifyRendered() => Time.CountRenderedFrame();
+    public void NotifyRendered() => State.Clock.CountRenderedFrame();
 
     private void RunStarts()
     {
@@ -322,7 +353,7 @@ public sealed partial class Runtime
     {
         if (obj is null) return;
         if (delaySeconds <= 0f) Destroy(obj);
-        else delayedDestroys.Add((obj, null, Time.TimeSinceStart + delaySeconds));
+        else delayedDestroys.Add((obj, null, State.Clock.TimeSinceStart + delaySeconds));
     }
 
     /// <summary>Destroys a component after <paramref name="delaySeconds"/> seconds of game time.</summary>
@@ -330,7 +361,7 @@ public sealed partial class Runtime
     {
         if (component is null) return;
         if (delaySeconds <= 0f) Destroy(component);
-        else delayedDestroys.Add((null, component, Time.TimeSinceStart + delaySeconds));
+        else delayedDestroys.Add((null, component, State.Clock.TimeSinceStart + delaySeconds));
     }
 
     private void DestroyComponentHooks(Component c)
@@ -354,7 +385,7 @@ public sealed partial class Runtime
     private void RunDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
-        float now = Time.TimeSinceStart;
+        float now = State.Clock.TimeSinceStart;
         for (int i = 0; i < delayedDestroys.Count; i++)
         {
             var (obj, comp, at) = delayedDestroys[i];

@@ -103,7 +103,13 @@ internal sealed partial class FileReader
             problems.Add(label, targetPath, "overrides.component", $"the object has no {type.Name} to override");
             return;
         }
-        if (o.TryGetProperty("enabled", out _)) problems.Add(label, targetPath, "overrides.enabled", "unknown key");
+        if (o.TryGetProperty("enabled", out var enabled))
+        {
+            if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False && typeof(Behaviour).IsAssignableFrom(plan.Type)) plan.Enabled = enabled.GetBoolean();
+            else problems.Add(label, targetPath, "overrides.enabled", typeof(Behaviour).IsAssignableFrom(plan.Type)
+                ? $"expected true or false, got {Problems.Describe(enabled)}"
+                : $"{plan.Type.Name} cannot be disabled");
+        }
         if (hasFields) pendingFields.Add((target, plan, fields));
     }
 }

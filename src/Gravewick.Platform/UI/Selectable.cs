@@ -1,7 +1,20 @@
 namespace Gravewick.Platform;
 
 /// <summary>The look a control shows.</summary>
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+public enum SelectionState
+{
+    /// <summary>At rest.</summary>
+    Normal,
+
+    /// <summary>The pointer is over the control.</summary>
+    Highlighted,
+
+    /// <summary>The pointer is pressed on the control.</summary>
+    Pressed,
+
+    /// <summary>The control does not respond.</summary>
+    Disabled,
+}
 
 /// <summary>
 /// A control the pointer can use (button, slider, toggle, drop-down). Its target graphic is
@@ -18,9 +31,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted by the looks; null uses the graphic on this object.</summary>
     public Graphic? TargetGraphic;
 
+    /// <summary>Tint at rest.</summary>
     public Color NormalColor = Color.White;
+    /// <summary>Tint while the pointer is over the control.</summary>
     public Color HighlightedColor = new(0.96f, 0.96f, 0.96f);
+    /// <summary>Tint while the pointer is pressed on it.</summary>
     public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    /// <summary>Tint while it is not interactable.</summary>
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Whether the control responds to the pointer; false shows the disabled look.</summary>

@@ -55,6 +55,7 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("set /Rules:GravewickGameManager.gameType Sometimes", false, "\"Sometimes\" is not a value of GameType (DieWhenYouAreCaught, DieWhenYourHealthIsRunOut)")]
     [InlineData("set /Player:FirstPersonController.Camera /Player/Head", true, "FirstPersonController.Camera = \"/Player/Head\"")]
     [InlineData("set /Player:FirstPersonController.Camera /Ghost", false, "set: no object \"/Ghost\" at the top of the scene")]
+    [InlineData("set /Player:FirstPersonController.Camera \"/Head\\\"", false, "is not a quoted object path")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key 5", true, "called /Player:HeroPlayerScript.Grab_Key with 5")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key", false, "call: HeroPlayerScript.Grab_Key needs a parameter; give it an \"argument\"")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key many", false, "call: expected an integer, got \"many\"")]
@@ -68,6 +69,10 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("key Q9 down", false, "key: no key \"Q9\"")]
     [InlineData("key W sideways", false, "key: say down or up, not \"sideways\"")]
     [InlineData("mouse 5 1e9", false, "mouse: DX and DY must be within 10000 pixels")]
+    [InlineData("mouse left sideways", false, "mouse: say down or up, not \"sideways\"")]
+    [InlineData("kill nearest", false, "kill: no demon is alive")]
+    [InlineData("kill some", false, "kill: say nearest or all, not \"some\"")]
+    [InlineData("give pistol", false, "give: there is no pistol in this scene")]
     [InlineData("scene Playground", false, "scene: this run has no build list")]
     [InlineData("level 11", false, "level: N must be 1 to 10")]
     [InlineData("level 3", false, "level: the gameplay scene is not in the build list")]
@@ -185,6 +190,14 @@ public class ConsoleCommandTests : GameFixture
         Run("noclip");
         Frames(1);
         Assert.True(Motor.Enabled && Body.Enabled);
+    }
+
+    [Fact]
+    public void AnOverlongLineIsRefusedUnread()
+    {
+        var reply = Run("find " + new string('x', DevConsole.MaxLineLength));
+        Assert.False(reply.Ok);
+        Assert.StartsWith("a command line holds at most 65536 characters", reply.Text);
     }
 
     [Fact]

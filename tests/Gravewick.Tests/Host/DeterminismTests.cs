@@ -6,7 +6,8 @@ public class DeterminismTests
 {
     private static string[] Args(string data, string script, string dump, int seed) => new[]
     {
-        "--headless", "--frames", "240", "--fixed-dt", "0.02", "--seed", seed.ToString(),
+        // The core demo, whose spawner draws from the seed in the first seconds.
+        "--scene", "CoreDemo", "--headless", "--frames", "240", "--fixed-dt", "0.02", "--seed", seed.ToString(),
         "--input", script, "--dump-state", dump, "--data-dir", data,
     };
 

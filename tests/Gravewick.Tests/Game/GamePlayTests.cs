@@ -1,0 +1,163 @@
+using System.Numerics;
+using Gravewick.Game;
+using Gravewick.Platform;
+using Gravewick.Tests.Core;
+using Gravewick.Tests.Scenes;
+
+namespace Gravewick.Tests.Game;
+
+/// <summary>The shipped gameplay scene played headless from the cutscene to the next level.</summary>
+public class GamePlayTests : RuntimeTest, IDisposable
+{
+    private readonly ContentRootScope content = new(ContentRootScope.RepoContent);
+
+    public GamePlayTests()
+    {
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        GravewickGameManager.ControllerOverride = null;
+    }
+
+    public void Dispose()
+    {
+        content.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Load(int level)
+    {
+        PreferenceStore.Current.SetInt(PreferenceKeys.CurrentLevel, level);
+        PreferenceStore.Current.SetInt(PreferenceKeys.UnlockedLevels, level + 1);
+        Rt.SceneSource = SceneFiles.Load();
+        Assert.True(Rt.SceneSource.TryResolve("GamePlay", out int index));
+        Assert.Equal(Gamemanager_.GameplaySceneIndex, index);
+        Rt.LoadSceneNow(index);
+    }
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+        {
+            Input.State.NewFrame();
+            Rt.Tick(Dt);
+        }
+    }
+
+    private void Tap(Key key)
+    {
+        Input.State.NewFrame();
+        Input.State.SetKey(key, true);
+        Rt.Tick(Dt);
+        Input.State.NewFrame();
+        Input.State.SetKey(key, false);
+        Rt.Tick(Dt);
+    }
+
+    /// <summary>Points the muzzle at a demon from a metre away and fires, as a player standing there would.</summary>
+    private void ShootAt(SceneObject demon)
+    {
+        var gun = Gamemanager_.ins.Pistol!.GetComponent<Gun>()!;
+        var chest = demon.Transform.Position + new Vector3(0, 1.2f, 0);
+        var toPlayer = HeroPlayerScript.Instance.Transform.Position - chest;
+        toPlayer.Y = 0f;
+        var from = chest + Geometry.NormalizedOrZero(toPlayer);
+        gun.gunTransform.Position = from;
+        gun.gunTransform.Rotation = Geometry.LookRotation(Vector3.Normalize(chest - from));
+        gun.Shoot();
+    }
+
+    private static List<SceneObject> LiveDemons()
+    {
+        var found = new List<SceneObject>();
+        foreach (var d in Runtime.Current.FindObjectsOfType<DemonScript>())
+            if (d.SceneObject.ActiveInHierarchy && d.SceneObject.Transform.Parent is null && d.health > 0 && d.GetComponent<NavAgent>()!.Enabled)
+                found.Add(d.SceneObject);
+        return found;
+    }
+
+    [Fact]
+    public void TheCutsceneHoldsThePlayerAndItsEndSwitchesTheLevelOn()
+    {
+        Load(level: 3);
+        var director = Gamemanager_.ins;
+        var player = HeroPlayerScript.Instance;
+        var enemy = director.Enemy!.GetComponent<DemonScript>()!;
+        Run(1f);
+        Assert.False(enemy.Enabled);
+        Assert.False(enemy.GetComponent<NavAgent>()!.Enabled);
+        Assert.False(player.firstPersonController.Enabled);
+        Assert.Equal("CutsceneCamera", Camera.Main!.Name);
+        Assert.False(GameCanvas.Instance.Panel_GameUI.ActiveSelf);
+        Assert.False(director.Things_on[0].ActiveSelf);
+
+        Run(21.2f);
+        Assert.False(director.Cutscene!.ActiveSelf);
+        Assert.True(player.firstPersonController.Enabled);
+        Assert.Equal("PlayerCamera", Camera.Main!.Name);
+        Assert.True(GameCanvas.Instance.Panel_GameUI.ActiveSelf);
+        Assert.True(director.Levels[3].ActiveSelf);
+        Assert.Single(director.Levels, l => l.ActiveSelf);
+        Assert.True(enemy.Enabled);
+        Assert.Equal(4, EnemySpawnerScript.Instance.MaxDemonCountAlive);
+        Assert.Equal("/4", GameCanvas.Instance.To_kill_text.Text);
+        Assert.DoesNotContain(Log.Recent(), l => l.StartsWith("[ERR]") || l.StartsWith("[WRN]"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void ALevelPlaysFromTheFlashlightToTheNextLevel(int level)
+    {
+        Load(level);
+        var director = Gamemanager_.ins;
+        var canvas = GameCanvas.Instance;
+        // Clawed rather than caught, with health to spare that never lands on the blackout's 80,
+        // so that the run is about the kills.
+        GravewickGameManager.Instance.gameType = GameType.DieWhenYourHealthIsRunOut;
+        HeroPlayerScript.Instance.Health = 100_010;
+        Run(22.2f);
+
+        var flashlight = FlashLightScript.Instance;
+        flashlight.Enabled = true;
+        flashlight.Grabbed();
+        Tap(Key.F);
+        Assert.True(flashlight.Light.Enabled);
+        Tap(Key.G);
+        Assert.True(director.Pistol!.ActiveSelf);
+
+        // The spawner stops at the first kill, so the last level waits until all ten are about.
+        int needed = level + 1;
+        for (int i = 0; i < 200 * 50 && EnemySpawnerScript.Instance.Demons.Count < Math.Min(needed, EnemySpawnerScript.Instance.MaxDemonCountAlive); i++) Run(Dt);
+        for (int kill = 0; kill < needed; kill++)
+        {
+            var demons = LiveDemons();
+            Assert.NotEmpty(demons);
+            ShootAt(demons[0]);
+            Run(0.3f);
+            Assert.Equal(kill + 1, director.counter);
+        }
+        Assert.Equal(needed.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas.Eat_fruit.Text);
+        Assert.False(EnemySpawnerScript.Instance.canSpawn);
+        Run(2.2f);
+        Assert.True(canvas.Panel_Success.ActiveSelf);
+
+        var prefs = PreferenceStore.Current;
+        director.Next();
+        Run(2 * Dt);
+        Assert.Equal(level + 2, prefs.GetInt(PreferenceKeys.UnlockedLevels));
+        Assert.Equal(300, prefs.GetInt(PreferenceKeys.TotalCurrency));
+        Assert.Equal(Math.Min(level + 1, 9), prefs.GetInt(PreferenceKeys.CurrentLevel));
+        if (level < 9)
+        {
+            Assert.NotSame(director, Gamemanager_.ins);
+            Assert.Equal(0, Gamemanager_.ins.counter);
+            Assert.Equal("/" + (level + 2), GameCanvas.Instance.To_kill_text.Text);
+        }
+        else
+        {
+            Assert.Equal(Gamemanager_.AllLevelsDoneText, canvas.Panel_WarningPanel.GetComponentInChildren<UiText>()!.Text);
+            Run(4.2f);
+            Assert.NotSame(director, Gamemanager_.ins);
+            Assert.Equal("/10", GameCanvas.Instance.To_kill_text.Text);
+        }
+    }
+}
