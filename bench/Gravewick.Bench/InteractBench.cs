@@ -21,7 +21,7 @@ public class InteractFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Assets.ContentRoot = BenchContent.Root();
+        Assets.ContentRoot = BenchContent.RepoContent();
         ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
         ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
