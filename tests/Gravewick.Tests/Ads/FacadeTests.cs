@@ -206,4 +206,22 @@ public class FacadeTests : AdFixture
         ClickTheMiddle();
         Assert.Equal(1, pressed);
     }
+
+    [Fact]
+    public void AFullScreenAdvertisementFreesALockedCursorAndGivesTheGamesLastWishBack()
+    {
+        Connect();
+        Input.CursorLock = CursorLockMode.Locked;
+        Input.CursorVisible = false;
+        Manager.Show_Available_Interstitial_Ad();
+        Frames(1);
+        Assert.Equal((CursorLockMode.None, true), (Input.CursorLock, Input.CursorVisible));
+
+        // The game asks for another mode while the advertisement is up (a new scene starting under it).
+        Input.CursorLock = CursorLockMode.Confined;
+        Frames(1);
+        Assert.Equal((CursorLockMode.None, true), (Input.CursorLock, Input.CursorVisible));
+        CloseFullScreen();
+        Assert.Equal((CursorLockMode.Confined, true), (Input.CursorLock, Input.CursorVisible));
+    }
 }
