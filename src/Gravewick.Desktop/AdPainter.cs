@@ -183,5 +183,6 @@ public sealed class AdPainter : IOverlayPainter, IDisposable
         return x;
     }
 
+    /// <summary>Releases the glyph atlases.</summary>
     public void Dispose() => fonts.Dispose();
 }

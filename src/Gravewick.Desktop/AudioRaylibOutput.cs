@@ -49,8 +49,11 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
         {
             // The device's start-up lines stay off the console, as the window's do; it may open
             // on a worker thread before the window has set this.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // A failing device is reported once below, in the game's words, not by the library too.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Desktop.NativeNoise.SilenceSoundSystem();
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             deviceOpen = Raylib.IsAudioDeviceReady();
             if (!deviceOpen) failure = "no sound device could be opened";
         }

@@ -8,6 +8,7 @@ namespace Gravewick.Game;
 /// has a parameterless method, played as a one-shot on the board's own source so effects overlap.
 /// Footsteps go through a second source and space themselves out with random gaps and pitch.
 /// </summary>
+[SingleInstance(RequiredInGameplay = true)]
 public sealed class AudioManager : Behaviour
 {
     /// <summary>The sound board of the running scene.</summary>

@@ -57,6 +57,7 @@ public sealed class ItemScript : Behaviour
         switch (itemType)
         {
             case ItemType.Door: GetComponent<DoorScript>()!.TryToOpen(); break;
+            case ItemType.Flashlight: GrabFlashlight(); break;
             case ItemType.Key: GrabKey(); break;
             case ItemType.Note: UseNote(); break;
             case ItemType.Cabinet: GetComponent<CabinetScript>()!.Open(); break;
@@ -68,6 +69,23 @@ public sealed class ItemScript : Behaviour
             case ItemType.Box: GetComponent<BoxScript>()!.Interact(); break;
             case ItemType.MedKit: UseMedKit(); break;
         }
+    }
+
+    private void GrabFlashlight()
+    {
+        AudioManager.Instance.Play_Item_Grab();
+        var own = HeroPlayerScript.Instance.FlashLight;
+        if (own is not null && own) own.Enabled = true;
+        var light = FlashLightScript.Instance;
+        // A scene that lays a flashlight out without giving the player one keeps it lying there
+        // rather than taking it away for nothing.
+        if (light is null || !light)
+        {
+            Log.Error($"{SceneObject.Path}: a flashlight to pick up, but the player has no flashlight in this scene");
+            return;
+        }
+        light.Grabbed();
+        Runtime.Current.Destroy(SceneObject);
     }
 
     private void GrabKey()

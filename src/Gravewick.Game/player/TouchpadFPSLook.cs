@@ -138,7 +138,8 @@ public sealed class TouchpadFPSLook : Behaviour
 
     // Read afresh at every use, so a change in the settings turns the view differently next frame.
     private static float Sensitivity()
-        => PreferenceStore.Current.GetFloat(PreferenceKeys.MouseSensitivity, PreferenceKeys.MouseSensitivityDefault);
+        => PreferenceStore.Current.GetFloat(PreferenceKeys.MouseSensitivity, PreferenceKeys.MouseSensitivityDefault,
+            PreferenceKeys.MouseSensitivityMin, PreferenceKeys.MouseSensitivityMax);
 
     /// <summary>Wraps once below -360 or above 360, then clamps.</summary>
     internal static float ClampAngle(float angle, float min, float max)

@@ -14,6 +14,7 @@ public struct AdSize
     public int Height;
 
     /// <summary>A banner size in points.</summary>
+    /// <summary>A size in points; a width of 0 is the smart banner.</summary>
     public AdSize(int width, int height)
     {
         Width = width;

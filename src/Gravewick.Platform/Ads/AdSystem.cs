@@ -10,7 +10,7 @@ public sealed class AdSystem : RuntimeSystem
     private IAdService service = new NullAdService();
 
     /// <summary>Before the interface's pointer events, so that an advertisement's events land before anything reacts to the frame's input.</summary>
-    public override int Order => -100;
+    public override int Order => -200;
 
     /// <summary>The service advertisements come from; replacing it drops nothing already shown by the old one, which simply stops.</summary>
     public IAdService Service
@@ -22,6 +22,20 @@ public sealed class AdSystem : RuntimeSystem
     /// <summary>The running game's advertisement service (the null service when none was chosen).</summary>
     public static IAdService Current => Runtime.Current.GetSystem<AdSystem>().Service;
 
-    /// <inheritdoc />
-    public override void AfterInput() => service.Pump();
+    /// <summary>
+    /// Steps the service; while a full-screen advertisement covers the window, the interface under
+    /// it gets no pointer, so a click on the advertisement never presses a button beneath.
+    /// </summary>
+    public override void AfterInput()
+    {
+        service.Pump();
+        bool covered = service.Screen.FullScreenUp;
+        if (covered || blocking)
+        {
+            blocking = covered;
+            if (Runtime.FindSystem<UiSystem>() is { } ui) ui.PointerBlocked = covered;
+        }
+    }
+
+    private bool blocking;
 }

@@ -24,8 +24,10 @@ public sealed class HouseAdService : IAdService
     private AdRequestConfiguration configuration = new();
 
     /// <summary>A service showing the house advertisements of <paramref name="settings"/>.</summary>
+    /// <summary>A service with these settings; unusable ones throw <see cref="ArgumentException"/> listing their problems.</summary>
     public HouseAdService(HouseAdSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         var problems = settings.Problems();
         if (problems.Count > 0) throw new ArgumentException(string.Join("; ", problems), nameof(settings));
         this.settings = settings;

@@ -4,9 +4,9 @@ namespace Gravewick.Platform;
 /// Runs console commands against the runtime. Commands given ahead (a command file, scripted input
 /// events, the window's prompt) wait in a queue and run in the input step of a frame, with the
 /// frame's input and before the runtime steps it (<see cref="RunDue"/>), so a run with commands is
-/// as repeatable as one without and a command's key press counts in that very frame. <c>step N</c> holds
-/// the commands after it until N frames have run. Every command and its answer go to the log;
-/// a command that changes play marks the run as cheated, in the log and in the state dump.
+/// as repeatable as one without and a command's key press counts in that very frame. <c>step N</c>
+/// holds the commands after it until N frames have run. Every command and its answer go to the
+/// log; a command that changes play marks the run as cheated, in the log and in the state dump.
 /// </summary>
 public sealed class DevConsole : RuntimeSystem
 {
@@ -31,9 +31,6 @@ public sealed class DevConsole : RuntimeSystem
 
     /// <summary>True while a <c>step</c> waits for its frames.</summary>
     public bool Stepping => stepEndFrame >= 0;
-
-    /// <summary>Commands waiting to run.</summary>
-    public int Queued => queue.Count;
 
     /// <summary>Queues a command for the input step of the next frame; <paramref name="answer"/> receives its answer.</summary>
     public void Enqueue(string line, Action<CommandReply>? answer = null) => queue.Enqueue((line, answer));

@@ -14,7 +14,7 @@ internal static class InputCommands
     public static void Register(CommandRegistry r)
     {
         r.Register(new ConsoleCommand("key", "key NAME down|up", "presses or releases a key (W, E, Space, Escape, ...)", Key) { Words = KeyNames() });
-        r.Register(new ConsoleCommand("mouse", "mouse DX DY | mouse left|right|middle down|up", "moves the mouse by DX, DY pixels, or presses or releases a button", Mouse) { Words = Buttons });
+        r.Register(new ConsoleCommand("mouse", "mouse DX DY | BUTTON down|up", "moves the mouse by DX, DY pixels, or presses or releases the left, right or middle button", Mouse) { Words = Buttons });
     }
 
     private static readonly string[] Buttons = ["left", "right", "middle"];

@@ -129,7 +129,18 @@ internal static class ObjectCommands
     private static object? Reference(CommandCall c, Type type, string text)
     {
         if (text == "null") return null;
-        string path = text.Length > 1 && text[0] == '"' && text[^1] == '"' ? JsonSerializer.Deserialize<string>(text)! : text;
+        string path = text;
+        if (text.Length > 1 && text[0] == '"' && text[^1] == '"')
+        {
+            try
+            {
+                path = JsonSerializer.Deserialize<string>(text)!;
+            }
+            catch (JsonException)
+            {
+                throw new CommandException($"set: {text} is not a quoted object path");
+            }
+        }
         string? componentName = null;
         int open = path.LastIndexOf(" (", StringComparison.Ordinal);
         if (open > 0 && path.EndsWith(')'))

@@ -8,12 +8,16 @@ public static class MathUtil
     /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary><paramref name="v"/> held between <paramref name="min"/> and <paramref name="max"/>.</summary>
-    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    /// <summary>
+    /// <paramref name="v"/> kept within min..max. NaN gives <paramref name="min"/>: a clamp exists to
+    /// hand its caller a value in range, and a NaN let through spreads into every sum it meets.
+    /// </summary>
+    public static float Clamp(float v, float min, float max) => v >= min ? (v > max ? max : v) : min;
     /// <summary><paramref name="v"/> held between <paramref name="min"/> and <paramref name="max"/>.</summary>
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
-    /// <summary><paramref name="v"/> held between 0 and 1.</summary>
-    public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    /// <summary><paramref name="v"/> kept within 0..1; NaN gives 0.</summary>
+    public static float Clamp01(float v) => v >= 0f ? (v > 1f ? 1f : v) : 0f;
 
     /// <summary>Blend from a to b with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);

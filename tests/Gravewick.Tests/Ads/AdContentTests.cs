@@ -43,6 +43,8 @@ public class AdContentTests
         { """{"Cards": [{}], "BannerCards": [{}], "FilRate": 1}""", "FilRate" },
         { """{"Units": {"u": {"Outcome": "Sometimes"}}, "Cards": [{}], "BannerCards": [{}]}""", "Outcome" },
         { "null", "the file holds null" },
+        { """{"Cards": [{"Title": null}], "BannerCards": [{}]}""", "Cards[0] must be a card whose Title, Line, Action and Kind are text" },
+        { """{"Units": null, "Cards": [{}], "BannerCards": [{}]}""", "Units must be an object of unit identifiers" },
     };
 
     [Theory]

@@ -172,4 +172,38 @@ public class FacadeTests : AdFixture
         Assert.Same(Manager, Vantrel_AdManager.instance);
         Assert.True(Manager.SceneObject.KeptAlive);
     }
+
+    [Fact]
+    public void AClickOnAFullScreenAdvertisementNeverPressesAButtonBeneathIt()
+    {
+        Connect();
+        var canvas = new SceneObject("Menu");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = new SceneObject("Button", Rt, canvas.Transform);
+        buttonObject.AddComponent(new RectLayout { SizeDelta = new System.Numerics.Vector2(400, 200) });
+        buttonObject.AddComponent<UiImage>();
+        var button = (UiButton)buttonObject.AddComponent(new UiButton());
+        int pressed = 0;
+        button.OnClick.AddListener(() => pressed++);
+        Frames(1);
+
+        void ClickTheMiddle()
+        {
+            Input.State.NewFrame();
+            Input.State.SetPointer(new System.Numerics.Vector2(640, 360));
+            Input.State.SetMouseButton(0, true);
+            Rt.Tick(Dt);
+            Input.State.NewFrame();
+            Input.State.SetMouseButton(0, false);
+            Rt.Tick(Dt);
+        }
+
+        Manager.Show_Available_Interstitial_Ad();
+        Frames(1);
+        ClickTheMiddle();
+        Assert.Equal(0, pressed);
+        CloseFullScreen();
+        ClickTheMiddle();
+        Assert.Equal(1, pressed);
+    }
 }

@@ -55,6 +55,7 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("set /Rules:GravewickGameManager.gameType Sometimes", false, "\"Sometimes\" is not a value of GameType (DieWhenYouAreCaught, DieWhenYourHealthIsRunOut)")]
     [InlineData("set /Player:FirstPersonController.Camera /Player/Head", true, "FirstPersonController.Camera = \"/Player/Head\"")]
     [InlineData("set /Player:FirstPersonController.Camera /Ghost", false, "set: no object \"/Ghost\" at the top of the scene")]
+    [InlineData("set /Player:FirstPersonController.Camera \"/Head\\\"", false, "is not a quoted object path")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key 5", true, "called /Player:HeroPlayerScript.Grab_Key with 5")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key", false, "call: HeroPlayerScript.Grab_Key needs a parameter; give it an \"argument\"")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key many", false, "call: expected an integer, got \"many\"")]

@@ -30,6 +30,28 @@ public class LookTests : GameFixture
         Assert.Equal(expectedYaw, Look.Yaw - before, 3);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 100f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(-3f, 0f)]
+    public void AStoredSensitivityTheLookCannotUseIsReplacedWithAWarning(float stored, float used)
+    {
+        PreferenceStore.Current.SetFloat(PreferenceKeys.MouseSensitivity, stored);
+        Build();
+        Frames(2);
+        for (int i = 0; i < 5; i++) MouseFrame(0.01f, 0.01f);
+
+        var r = Look.Transform.Rotation;
+        Assert.True(float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Z) && float.IsFinite(r.W), $"view turned to {r}");
+        Assert.Equal(used * 0.25f * 5f, Look.Yaw, 2);
+        var warning = Assert.Single(Log.Recent(), l => l.Contains("\"MouseSensivity\""));
+        Assert.Contains($"using {used.ToString(System.Globalization.CultureInfo.InvariantCulture)} instead", warning);
+        // The stored value is not rewritten behind the player's back.
+        Assert.Equal(BitConverter.SingleToInt32Bits(stored), BitConverter.SingleToInt32Bits(
+            PreferenceStore.Current.GetFloat(PreferenceKeys.MouseSensitivity, 1f)));
+    }
+
     [Fact]
     public void SensitivityChangeTakesEffectInTheNextFrame()
     {

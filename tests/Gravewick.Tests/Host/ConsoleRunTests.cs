@@ -7,20 +7,23 @@ namespace Gravewick.Tests.Host;
 public class ConsoleRunTests
 {
     /// <summary>
-    /// A small bot: it reads where the player is, turns toward a point, holds W and steps a few
-    /// frames at a time until the player stands there, then closes the game's input.
+    /// A small bot: it reads where the player is, turns toward a point and steps a few frames at a
+    /// time until the player stands there, then closes the game's input. W is held by the command
+    /// file, which runs before the bot's first command.
     /// </summary>
     [Fact]
     public void AProgramOnStandardInputWalksThePlayerToAPoint()
     {
         var dir = GameProcess.TempDir("bot");
         var dump = Path.Combine(dir, "dump.json");
+        var start = Path.Combine(dir, "start.txt");
+        File.WriteAllText(start, "key W down\n");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         foreach (var a in new[] { GameProcess.GameDll, "--headless", "--scene", "Playground", "--control", "stdio", "--fixed-dt", "0.02",
-                     "--data-dir", Path.Combine(dir, "data"), "--dump-state", dump })
+                     "--data-dir", Path.Combine(dir, "data"), "--dump-state", dump, "--exec", start })
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         using var game = Process.Start(psi)!;
@@ -44,7 +47,6 @@ public class ConsoleRunTests
 
             var goal = new Vector3(-1.5f, 0f, 1.5f);
             Assert.Equal(0, Ask("step 1").GetProperty("frame").GetInt32() - 1);
-            Ask("key W down");
             int frame = 0;
             for (int i = 0; i < 100 && Vector2.Distance(new Vector2(Where().X, Where().Z), new Vector2(goal.X, goal.Z)) > 0.3f; i++)
             {
