@@ -115,23 +115,17 @@ public static class GameHost
             }
         }
 
-<<<<<<< HEAD
-        var runtime = new Runtime();
-        runtime.Random.Seed(options.Seed);
-        if (GameServices.LoadBindings() is not { } bindings) return 1;
-        runtime.InputState.Bindings = bindings;
-=======
         if (!options.Headless && Platform.Desktop.DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"gravewick: {noDisplay}");
             return 1;
         }
 
-        Rng.Seed(options.Seed);
-        Input.Reset();
         var runtime = new Runtime();
+        runtime.Random.Seed(options.Seed);
+        if (GameServices.LoadBindings() is not { } bindings) return 1;
+        runtime.InputState.Bindings = bindings;
         using var signals = QuitSignals.Listen(runtime);
->>>>>>> land/hardening
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         runtime.AddSystem(new PreferenceFlusher(prefs));

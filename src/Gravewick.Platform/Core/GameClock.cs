@@ -15,11 +15,22 @@ public sealed class GameClock
     /// <summary>Seconds of real time of this frame, clamped against huge frames.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    // The clocks add up in double precision: a float sum of frame times drifts by seconds within
+    // an hour of play, and scripted input and timers are measured against these sums.
+    private double timeSinceStart;
+    private double unscaledTime;
+
     /// <summary>Scaled seconds since the game started; runs across scene loads.</summary>
-    public float TimeSinceStart { get; private set; }
+    public float TimeSinceStart => (float)timeSinceStart;
 
     /// <summary>Real seconds since the game started.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)unscaledTime;
+
+    /// <summary><see cref="TimeSinceStart"/> in full precision, for what must stay exact over hours (timers, recordings).</summary>
+    public double TimeSinceStartAsDouble => timeSinceStart;
+
+    /// <summary><see cref="UnscaledTime"/> in full precision, for what must stay exact over hours (scripted input).</summary>
+    public double UnscaledTimeAsDouble => unscaledTime;
 
     /// <summary>Frames run since the start (the first frame is 1 while it runs).</summary>
     public int FrameCount { get; private set; }
@@ -46,8 +57,8 @@ public sealed class GameClock
         float dt = float.IsFinite(unscaledSeconds) && unscaledSeconds > 0f ? MathF.Min(unscaledSeconds, MaximumDeltaTime) : 0f;
         UnscaledDeltaTime = dt;
         DeltaTime = dt * timeScale;
-        UnscaledTime += dt;
-        TimeSinceStart += DeltaTime;
+        unscaledTime += dt;
+        timeSinceStart += DeltaTime;
         FrameCount++;
     }
 

@@ -60,7 +60,7 @@ public class InputScriptTests
     [Fact]
     public void AnEventAnHourInReachesTheFrameOfThatHour()
     {
-        new Runtime();
+        var runtime = new Runtime();
         var script = InputScript.Parse("{\"events\": [{\"t\": 3600, \"key\": \"W\", \"down\": true}]}");
         var input = new InputState();
         const float dt = 1f / 60f;
@@ -68,7 +68,7 @@ public class InputScriptTests
         while (!script.Finished)
         {
             script.Apply(input, Time.UnscaledTimeAsDouble + dt);
-            Time.Advance(dt);
+            runtime.Clock.Advance(dt);
             frame++;
         }
         // Summed in single precision, an hour of sixtieths reads 3,602.9 s and the event came 170 frames late.
