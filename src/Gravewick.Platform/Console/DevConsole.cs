@@ -10,6 +10,9 @@ namespace Gravewick.Platform;
 /// </summary>
 public sealed class DevConsole : RuntimeSystem
 {
+    /// <summary>Longest command line run; a longer one is refused unread.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
     private readonly Queue<(string Line, Action<CommandReply>? Answer)> queue = new();
     private int stepEndFrame = -1;
     private Action<CommandReply>? stepAnswer;
@@ -38,6 +41,7 @@ public sealed class DevConsole : RuntimeSystem
     /// <summary>Runs a command now and returns its answer (a <c>step</c> answers later, through <paramref name="stepDone"/>).</summary>
     public CommandReply Execute(string line, Action<CommandReply>? stepDone = null)
     {
+        if (line.Length > MaxLineLength) return Refuse($"a command line holds at most {MaxLineLength} characters; this one has {line.Length}");
         var text = line.Trim();
         if (text.Length == 0 || text.StartsWith('#')) return CommandReply.Done("");
         var words = CommandTokens.Split(text);
@@ -61,6 +65,13 @@ public sealed class DevConsole : RuntimeSystem
             stepEndFrame = Time.FrameCount + reply.FramesToRun;
             stepAnswer = stepDone;
         }
+        return reply;
+    }
+
+    private static CommandReply Refuse(string reason)
+    {
+        var reply = CommandReply.Failed(reason);
+        Report(reply);
         return reply;
     }
 

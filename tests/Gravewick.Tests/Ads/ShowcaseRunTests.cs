@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Gravewick.Tests.Host;
 using Gravewick.Tests.Window;
 
@@ -76,29 +77,38 @@ public sealed class ShowcaseRunTests : IDisposable
     }
 
     [Fact]
-    public void InTheWindowTheBannerAndTheInterstitialWithItsCloseButtonAreDrawn()
+    public void InTheWindowTheBannerTheCountdownAndTheInterstitialWithItsCloseButtonAreDrawn()
     {
-        var banner = Screenshot(200);
-        // The strip across the top: pale title ink on a dark card, above a menu that is darker still.
-        Assert.True(banner.CountBrighter(60, 8, 210, 32, 0.55f) > 150, "the banner's title should be drawn");
-        Assert.True(banner.MeanBrightness(1110, 8, 155, 31) > banner.MeanBrightness(300, 60, 600, 40), "the banner's button should stand out");
+        // One run: F12 keeps the banner and the countdown at 3.2 s, the last frame has the interstitial.
+        var (countdown, interstitial) = Screenshots(frames: 498, f12At: 3.2f);
 
-        var interstitial = Screenshot(498);
+        // The strip across the top: pale title ink on a dark card, and its button brighter than the veiled menu.
+        Assert.True(countdown.CountBrighter(60, 8, 210, 32, 0.55f) > 150, "the banner's title should be drawn");
+        Assert.True(countdown.MeanBrightness(1110, 8, 155, 31) > countdown.MeanBrightness(300, 560, 600, 40), "the banner's button should stand out");
+        // The countdown's red digit in the middle of its box.
+        Assert.True(countdown.CountBrighter(600, 320, 80, 110, 0.25f) > 300, "the countdown digit should be drawn");
+
         // The close button's ring in the top-right corner, and the card's pale heading in the middle.
         Assert.True(interstitial.CountBrighter(1200, 24, 56, 56, 0.6f) > 60, "the close button should be drawn");
         Assert.True(interstitial.CountBrighter(440, 220, 400, 70, 0.6f) > 800, "the interstitial's heading should be drawn");
     }
 
-    private PngImage Screenshot(int frames)
+    private (PngImage atF12, PngImage last) Screenshots(int frames, float f12At)
     {
         Assert.True(File.Exists("/usr/bin/xvfb-run"), "window tests need xvfb-run (apt-get install xvfb)");
-        var shot = Path.Combine(dataDir, $"shot-{frames}.png");
-        var run = Path.Combine(dataDir, $"run-{frames}");
+        var shot = Path.Combine(dataDir, "last.png");
+        var run = Path.Combine(dataDir, "window");
         Directory.CreateDirectory(run);
+        var shipped = File.ReadAllLines(Path.Combine(GameProcess.RepoRoot, "content", "input", "ads-showcase.json")).Where(l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal));
+        var events = JsonNode.Parse(string.Join('\n', shipped))!["events"]!.AsArray();
+        events.Add(JsonNode.Parse(FormattableString.Invariant($"{{\"t\": {f12At}, \"key\": \"F12\", \"down\": true}}")));
+        events.Add(JsonNode.Parse(FormattableString.Invariant($"{{\"t\": {f12At + 0.05f}, \"key\": \"F12\", \"down\": false}}")));
+        var script = Path.Combine(dataDir, "window-input.json");
+        File.WriteAllText(script, new JsonObject { ["events"] = events.DeepClone() }.ToJsonString());
+
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, "--scene", "AdsShowcase", "--frames", frames.ToString(),
-                     "--fixed-dt", "0.0166667", "--ads-page", page.Url, "--data-dir", run, "--screenshot", shot,
-                     "--input", Path.Combine(GameProcess.RepoRoot, "content", "input", "ads-showcase.json") })
+                     "--fixed-dt", "0.0166667", "--ads-page", page.Url, "--data-dir", run, "--screenshot", shot, "--input", script })
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(run, "state");
         using var p = Process.Start(psi)!;
@@ -109,7 +119,8 @@ public sealed class ShowcaseRunTests : IDisposable
             p.Kill(entireProcessTree: true);
             Assert.Fail("the showcase did not exit within 90 s");
         }
-        Assert.True(p.ExitCode == 0 && File.Exists(shot), $"the showcase failed ({p.ExitCode}): {output.Result}{errors.Result}");
-        return PngImage.Read(shot);
+        var kept = Directory.Exists(Path.Combine(run, "screenshots")) ? Directory.GetFiles(Path.Combine(run, "screenshots"), "*.png") : [];
+        Assert.True(p.ExitCode == 0 && File.Exists(shot) && kept.Length == 1, $"the showcase failed ({p.ExitCode}, {kept.Length} F12 shots): {output.Result}{errors.Result}");
+        return (PngImage.Read(kept[0]), PngImage.Read(shot));
     }
 }

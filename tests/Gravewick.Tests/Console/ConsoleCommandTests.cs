@@ -60,6 +60,7 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("call /Player:HeroPlayerScript.Grab_Key", false, "call: HeroPlayerScript.Grab_Key needs a parameter; give it an \"argument\"")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key many", false, "call: expected an integer, got \"many\"")]
     [InlineData("call /Player:HeroPlayerScript.Fly", false, "call: HeroPlayerScript has no public method \"Fly\"")]
+    [InlineData("call /Player:HeroPlayerScript.CancelInvoke", false, "call: HeroPlayerScript.CancelInvoke belongs to the platform's Behaviour; scene data may call only methods the game's components declare")]
     [InlineData("find tag:Nothing", true, "nothing matches tag:Nothing")]
     [InlineData("find Pla*er", true, "/Player  on  [0,")]
     [InlineData("find type:TouchpadFPSLook", true, "/PlayerCamera  on")]
@@ -70,7 +71,7 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("key W sideways", false, "key: say down or up, not \"sideways\"")]
     [InlineData("mouse 5 1e9", false, "mouse: DX and DY must be within 10000 pixels")]
     [InlineData("mouse left sideways", false, "mouse: say down or up, not \"sideways\"")]
-    [InlineData("kill nearest", false, "kill: no demon is alive")]
+    [InlineData("kill nearest", false, "kill: no demon is in play")]
     [InlineData("kill some", false, "kill: say nearest or all, not \"some\"")]
     [InlineData("give pistol", false, "give: there is no pistol in this scene")]
     [InlineData("scene Playground", false, "scene: this run has no build list")]
@@ -190,6 +191,14 @@ public class ConsoleCommandTests : GameFixture
         Run("noclip");
         Frames(1);
         Assert.True(Motor.Enabled && Body.Enabled);
+    }
+
+    [Fact]
+    public void AnOverlongLineIsRefusedUnread()
+    {
+        var reply = Run("find " + new string('x', DevConsole.MaxLineLength));
+        Assert.False(reply.Ok);
+        Assert.StartsWith("a command line holds at most 65536 characters", reply.Text);
     }
 
     [Fact]
