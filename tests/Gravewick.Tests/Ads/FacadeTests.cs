@@ -149,6 +149,21 @@ public class FacadeTests : AdFixture
     }
 
     [Fact]
+    public void TheRectBannerLeavesWithItsPanelEvenWhenTheFacadeWentFirst()
+    {
+        Connect();
+        var panel = new SceneObject("Panel_GameOver", Rt, null, active: false);
+        panel.AddComponent<ShowRectBanner>();
+        panel.SetActive(true);
+        Frames(1);
+        Assert.Single(House.Screen.Banners);
+        Rt.Destroy(Facade.SceneObject);
+        Rt.Destroy(panel);
+        Frames(1);
+        Assert.Empty(House.Screen.Banners);
+    }
+
+    [Fact]
     public void AControlBoundToTheInterstitialComponentShowsOne()
     {
         Connect();
