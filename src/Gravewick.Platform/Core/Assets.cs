@@ -77,8 +77,7 @@ public static class Assets
     /// </summary>
     public static int ReleaseUnreferenced()
     {
-        foreach (var pair in Cache)
-            if (pair.Value is not Released) Cache.TryUpdate(pair.Key, new Released(new WeakReference<object>(pair.Value)), pair.Value);
+        Weaken();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gone = 0;
@@ -91,6 +90,14 @@ public static class Assets
             }
         }
         return gone;
+    }
+
+    // Apart from the collection, so that no slot of the caller's frame still holds an asset.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Weaken()
+    {
+        foreach (var pair in Cache)
+            if (pair.Value is not Released) Cache.TryUpdate(pair.Key, new Released(new WeakReference<object>(pair.Value)), pair.Value);
     }
 
     /// <summary>Whether an asset of this type and path is cached and held (not released).</summary>
