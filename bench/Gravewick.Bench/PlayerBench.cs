@@ -17,17 +17,10 @@ public class PlayerFrameBench
     private PhysicsWorld physics = null!;
     private int frame;
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gravewick.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        Assets.ContentRoot = RepoContent();
+        Assets.ContentRoot = BenchContent.RepoContent();
         ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
         ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         runtime = new Runtime { SceneSource = SceneFiles.Load() };

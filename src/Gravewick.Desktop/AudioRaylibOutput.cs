@@ -8,8 +8,8 @@ namespace Gravewick.Platform;
 /// The desktop sound output: opens the sound device and streams the stereo mix to it. The device
 /// pulls frames on its own thread from a ring that the mixer tops up at the end of each frame to a
 /// small lead, so a frame that comes late does not starve the device. The stream starts with the
-/// first frames written, and its lead is generous for the first seconds (when scene loading makes
-/// frames long) and grows whenever the device ran dry, so sound does not drop out at start-up.
+/// first frames written, and its lead (<see cref="AudioLead"/>) is generous for the first seconds
+/// and grows whenever the device ran dry, so sound does not drop out at start-up.
 /// Without a sound device the game runs silent after one logged warning (the mix still advances,
 /// so playing flags stay right).
 /// </summary>
@@ -19,9 +19,6 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
     private const int Channels = AudioMixer.Channels;
     private const int RingFrames = 1 << 15;
     private const int RingMask = RingFrames - 1;
-    private const float StartLeadSeconds = 0.15f;
-    private const float StartSeconds = 2f;
-    private const float MaxLeadSeconds = 0.25f;
 
     // The device's callback carries no state of its own, so the ring it reads is shared; there is one sound device.
     private static readonly float[] Ring = new float[RingFrames * Channels];
@@ -30,20 +27,17 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
     private static int starvedFrames;
     private static bool warned;
 
-    private readonly int baseLeadFrames;
+    private readonly AudioLead lead;
     private readonly bool deviceOpen;
     private AudioStream stream;
     private double owedFrames;
-    private int leadFrames;
-    private int starvedSeen;
     private bool playing;
     private bool disposed;
 
     /// <summary>Opens the default sound device, keeping about <paramref name="leadSeconds"/> of sound queued ahead of it once the game runs smoothly.</summary>
     public AudioRaylibOutput(float leadSeconds = 0.06f)
     {
-        baseLeadFrames = Math.Clamp((int)(leadSeconds * Rate), 256, RingFrames / 4);
-        leadFrames = Math.Max(baseLeadFrames, (int)(StartLeadSeconds * Rate));
+        lead = new AudioLead(Math.Clamp(leadSeconds, 0f, RingFrames / 4f / Rate), Rate);
         string? failure = null;
         try
         {
@@ -92,15 +86,7 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
             return due;
         }
         int read = Volatile.Read(ref readCount);
-        int starved = StarvedFrames;
-        if (starved > starvedSeen)
-        {
-            // The game fell behind the device: keep twice the shortfall more in hand from now on.
-            leadFrames = Math.Min((int)(MaxLeadSeconds * Rate), leadFrames + 2 * (starved - starvedSeen));
-            starvedSeen = starved;
-        }
-        else if (read > StartSeconds * Rate && leadFrames > baseLeadFrames)
-            leadFrames = Math.Max(baseLeadFrames, leadFrames - 16);
+        int leadFrames = lead.Update(read, StarvedFrames);
         int queued = Volatile.Read(ref writeCount) - read;
         return Math.Max(0, leadFrames - queued);
     }

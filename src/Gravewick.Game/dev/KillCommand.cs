@@ -32,7 +32,7 @@ internal static class KillCommand
         bool projectile = c.Count == 2;
         if (projectile && c.Word(1) != AsProjectile) throw c.Usage($"the only option is {AsProjectile}");
         var demons = Living(c.Runtime);
-        if (demons.Count == 0) return CommandReply.Failed("kill: no demon is alive");
+        if (demons.Count == 0) return CommandReply.Failed("kill: no demon is in play");
         if (!all) demons = [Nearest(c, demons)];
         SceneTemplate? shot = projectile ? Projectile(c) : null;
         foreach (var demon in demons)
@@ -44,7 +44,11 @@ internal static class KillCommand
         return CommandReply.Done(shot is not null ? $"a projectile strikes {what}" : $"killed {what}");
     }
 
-    /// <summary>Demons still standing: not dying, not already struck by a projectile.</summary>
+    /// <summary>
+    /// Demons in play: behaviour on, not dying, not already struck by a projectile. A dormant demon,
+    /// its behaviour off until the story wakes it, is left alone: it is no threat yet, and the
+    /// sequence that wakes it would find it gone.
+    /// </summary>
     private static List<DemonScript> Living(Runtime runtime)
     {
         var found = new List<DemonScript>();
@@ -52,7 +56,7 @@ internal static class KillCommand
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.Tag != ProjectileMoveScript.DemonTag) continue;
             var d = o.GetComponent<DemonScript>();
-            if (d is not null && d.currentStatus != BehoviourType.Dead && d.health > 0f && !d.KilledByProjectile) found.Add(d);
+            if (d is not null && d.Enabled && d.currentStatus != BehoviourType.Dead && d.health > 0f && !d.KilledByProjectile) found.Add(d);
         }
         return found;
     }

@@ -11,6 +11,12 @@ internal static class PlayerCommands
     /// <summary>How far from an object <c>tp PATH</c> puts the player: inside a door's reach, outside a wardrobe.</summary>
     public const float NextToDistance = 1.4f;
 
+    /// <summary>
+    /// The view aims at least this high above the floor: objects such as doors have their origin
+    /// on the floor, and a player sent to one wants to see the door, not their feet.
+    /// </summary>
+    public const float LowestAim = 1f;
+
     /// <summary>Most health one <c>heal</c> or <c>hurt</c> moves.</summary>
     public const int MaxAmount = 1000;
 
@@ -55,7 +61,8 @@ internal static class PlayerCommands
 
     /// <summary>
     /// A spot on the player's side of the object, at <see cref="NextToDistance"/>, standing on
-    /// whatever floor is under it, with the yaw and pitch that face the object from eye height.
+    /// whatever floor is under it, with the yaw and pitch that face the object from eye height
+    /// (aiming no lower than <see cref="LowestAim"/> above that floor).
     /// </summary>
     private static Vector3 NextTo(HeroPlayerScript player, SceneObject target, out float yaw, out float pitch)
     {
@@ -71,7 +78,8 @@ internal static class PlayerCommands
         if (Platform.Physics.Raycast(rayFrom, -Vector3.UnitY, out var hit, 4f)) floor = hit.Point.Y;
         spot.Y = floor;
         float eye = spot.Y + EyeHeight(player);
-        var toward = goal - new Vector3(spot.X, eye, spot.Z);
+        var aim = new Vector3(goal.X, MathF.Max(goal.Y, floor + LowestAim), goal.Z);
+        var toward = aim - new Vector3(spot.X, eye, spot.Z);
         yaw = MathF.Atan2(toward.X, toward.Z) * (180f / MathF.PI);
         pitch = -MathF.Atan2(toward.Y, new Vector2(toward.X, toward.Z).Length()) * (180f / MathF.PI);
         return spot;

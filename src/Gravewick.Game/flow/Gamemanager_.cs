@@ -82,6 +82,7 @@ public sealed class Gamemanager_ : Behaviour
     protected override void OnStart()
     {
         Invoke(nameof(Cutsceneoff), CutsceneLength);
+        CustomAdmanager.Live?.Show_Available_SmartBanner();
         Screen.KeepAwake = true;
     }
 

@@ -10,6 +10,7 @@ namespace Gravewick.Game;
 public sealed class BoxScript : Behaviour
 {
     /// <summary>Whether this box is being carried.</summary>
+    [RuntimeState]
     public bool isHolding;
 
     private Rigidbody? rigidbody;

@@ -21,6 +21,7 @@ public sealed class ItemScript : Behaviour
     public SceneObject? Lock;
 
     /// <summary>Keyboard control: the player is inside this object's trigger volume.</summary>
+    [RuntimeState]
     public bool playerInRange;
 
     private BoxScript? box;

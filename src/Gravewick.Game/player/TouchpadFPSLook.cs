@@ -24,12 +24,15 @@ public sealed class TouchpadFPSLook : Behaviour
     public float verticalRotationSpeed = 150f;
 
     /// <summary>Smoothing; larger is smoother.</summary>
+    [SceneRange(0.01f, 100f)]
     public float rotationDampening = 0.75f;
 
     /// <summary>Lowest pitch in degrees (negative looks up).</summary>
+    [SceneRange(-89f, 89f)]
     public float minVerticalAngle = -60f;
 
     /// <summary>Highest pitch in degrees (positive looks down).</summary>
+    [SceneRange(-89f, 89f)]
     public float maxVerticalAngle = 60f;
 
     /// <summary>Current shake strength; others set it, the look decays it.</summary>

@@ -23,8 +23,11 @@ public sealed class AdSystem : RuntimeSystem
     public static IAdService Current => Runtime.Current.GetSystem<AdSystem>().Service;
 
     /// <summary>
-    /// Steps the service; while a full-screen advertisement covers the window, the interface under
-    /// it gets no pointer, so a click on the advertisement never presses a button beneath.
+    /// Steps the service. While a full-screen advertisement covers the window it owns the pointer:
+    /// the interface under it gets no pointer, so a click on the advertisement never presses a
+    /// button beneath, and the cursor is free and shown, so its close button can be reached even
+    /// when the game had locked the cursor for looking (or locks it meanwhile, as a scene starting
+    /// under the advertisement does). The game's last wish for the cursor is put back on closing.
     /// </summary>
     public override void AfterInput()
     {
@@ -35,7 +38,33 @@ public sealed class AdSystem : RuntimeSystem
             blocking = covered;
             if (Runtime.FindSystem<UiSystem>() is { } ui) ui.PointerBlocked = covered;
         }
+        if (covered) FreeCursor();
+        else if (cursorFreed) GiveCursorBack();
     }
 
     private bool blocking;
+    private bool cursorFreed;
+    private CursorLockMode gameCursorLock;
+    private bool gameCursorVisible;
+
+    private void FreeCursor()
+    {
+        // Anything but free and shown was written by the game since the last frame (or before the
+        // advertisement came up): that is what it wants once the advertisement is gone.
+        if (!cursorFreed || Input.CursorLock != CursorLockMode.None || !Input.CursorVisible)
+        {
+            gameCursorLock = Input.CursorLock;
+            gameCursorVisible = Input.CursorVisible;
+        }
+        cursorFreed = true;
+        Input.CursorLock = CursorLockMode.None;
+        Input.CursorVisible = true;
+    }
+
+    private void GiveCursorBack()
+    {
+        cursorFreed = false;
+        Input.CursorLock = gameCursorLock;
+        Input.CursorVisible = gameCursorVisible;
+    }
 }

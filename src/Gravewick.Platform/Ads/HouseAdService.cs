@@ -85,7 +85,7 @@ public sealed class HouseAdService : IAdService
     /// <inheritdoc />
     public void Pump()
     {
-        double now = Time.UnscaledTime;
+        double now = Time.UnscaledTimeAsDouble;
         StepFullScreen(now);
         WaitForAnswersDue(now);
         events.Deliver(now);
@@ -124,7 +124,7 @@ public sealed class HouseAdService : IAdService
 
     private void Raise(Action handler, float delay)
     {
-        double dueAt = Time.UnscaledTime + delay;
+        double dueAt = Time.UnscaledTimeAsDouble + delay;
         long order = events.NextOrder();
         var queue = events;
         inFlight.Add((dueAt, Task.Run(() => queue.Post(handler, dueAt, order))));
@@ -160,7 +160,7 @@ public sealed class HouseAdService : IAdService
     {
         if (up != null) return false;
         up = ad;
-        upSince = Time.UnscaledTime;
+        upSince = Time.UnscaledTimeAsDouble;
         lastCountdown = -1f;
         Screen.FullScreenUp = true;
         Screen.FullScreen = ad is HouseRewardedAd ? FullScreenKind.Rewarded : FullScreenKind.Interstitial;

@@ -219,6 +219,7 @@ public sealed class AudioMixer : RuntimeSystem
         float coefStart = OnePole(v.Cutoff), coefEnd = OnePole(cutoff);
         float coef = coefStart, coefStep = (coefEnd - coefStart) / blockFrames;
         float low = v.Muffled;
+        bool filtered = coefStart < 1f || coefEnd < 1f;
         double step = source is null ? v.Step : SanePitch(source.Pitch) * clip.SampleRate / output.SampleRate;
         v.Step = step;
         bool loop = source is not null && !v.OneShot && source.Loop;
@@ -233,8 +234,12 @@ public sealed class AudioMixer : RuntimeSystem
             int nextIndex = index + 1;
             float next = nextIndex < length ? samples[nextIndex] : loop ? samples[0] : 0f;
             float s = samples[index] + (next - samples[index]) * frac;
-            low += (s - low) * coef;
-            coef += coefStep;
+            if (filtered)
+            {
+                low += (s - low) * coef;
+                coef += coefStep;
+            }
+            else low = s;
             if (i < rampFrames) { gainLeft += stepLeft; gainRight += stepRight; }
             mix[i * 2] += low * gainLeft;
             mix[i * 2 + 1] += low * gainRight;

@@ -45,7 +45,7 @@ public sealed class WebGet : IRoutineWait
     {
         Url = url;
         lockstep = LockstepSeconds;
-        sentAt = Time.UnscaledTime;
+        sentAt = Time.UnscaledTimeAsDouble;
     }
 
     /// <summary>The address asked for.</summary>
@@ -62,7 +62,7 @@ public sealed class WebGet : IRoutineWait
         get
         {
             if (lockstep is not float delay) return !IsDone;
-            if (Time.UnscaledTime < sentAt + delay) return true;
+            if (Time.UnscaledTimeAsDouble < sentAt + delay) return true;
             if (!finished.Wait(limit + TimeSpan.FromSeconds(1))) End($"no answer within {limit.TotalSeconds:0.#} s");
             return false;
         }

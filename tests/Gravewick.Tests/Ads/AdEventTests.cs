@@ -35,7 +35,7 @@ public class AdEventTests : AdFixture
         public void Pump()
         {
             rest.Pump();
-            Queue.Deliver(Time.UnscaledTime);
+            Queue.Deliver(Time.UnscaledTimeAsDouble);
         }
     }
 

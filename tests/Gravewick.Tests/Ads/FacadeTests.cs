@@ -149,6 +149,21 @@ public class FacadeTests : AdFixture
     }
 
     [Fact]
+    public void TheRectBannerLeavesWithItsPanelEvenWhenTheFacadeWentFirst()
+    {
+        Connect();
+        var panel = new SceneObject("Panel_GameOver", Rt, null, active: false);
+        panel.AddComponent<ShowRectBanner>();
+        panel.SetActive(true);
+        Frames(1);
+        Assert.Single(House.Screen.Banners);
+        Rt.Destroy(Facade.SceneObject);
+        Rt.Destroy(panel);
+        Frames(1);
+        Assert.Empty(House.Screen.Banners);
+    }
+
+    [Fact]
     public void AControlBoundToTheInterstitialComponentShowsOne()
     {
         Connect();
@@ -205,5 +220,23 @@ public class FacadeTests : AdFixture
         CloseFullScreen();
         ClickTheMiddle();
         Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void AFullScreenAdvertisementFreesALockedCursorAndGivesTheGamesLastWishBack()
+    {
+        Connect();
+        Input.CursorLock = CursorLockMode.Locked;
+        Input.CursorVisible = false;
+        Manager.Show_Available_Interstitial_Ad();
+        Frames(1);
+        Assert.Equal((CursorLockMode.None, true), (Input.CursorLock, Input.CursorVisible));
+
+        // The game asks for another mode while the advertisement is up (a new scene starting under it).
+        Input.CursorLock = CursorLockMode.Confined;
+        Frames(1);
+        Assert.Equal((CursorLockMode.None, true), (Input.CursorLock, Input.CursorVisible));
+        CloseFullScreen();
+        Assert.Equal((CursorLockMode.Confined, true), (Input.CursorLock, Input.CursorVisible));
     }
 }

@@ -56,6 +56,16 @@ public class CombatConsoleTests : CombatFixture
     }
 
     [Fact]
+    public void ADormantDemonIsLeftForTheStoryToWake()
+    {
+        var dormant = Demon(new Vector3(0, 0, 3));
+        dormant.Enabled = false;
+        Frames(1);
+        Assert.Equal("kill: no demon is in play", console.Execute("kill all").Text);
+        Assert.NotEqual(BehoviourType.Dead, dormant.currentStatus);
+    }
+
+    [Fact]
     public void KillAllAsProjectileCountsEveryDemonAsAShot()
     {
         Demon(new Vector3(-3, 0, 5));

@@ -60,21 +60,21 @@ public class InputScriptTests
     [Fact]
     public void AnEventAnHourInReachesTheFrameOfThatHour()
     {
-        var clock = new Runtime().Clock;
+        var runtime = new Runtime();
         var script = InputScript.Parse("{\"events\": [{\"t\": 3600, \"key\": \"W\", \"down\": true}]}");
         var input = new InputState();
         const float dt = 1f / 60f;
         int frame = 0;
         while (!script.Finished)
         {
-            script.Apply(input, clock.UnscaledTimeAsDouble + dt);
-            clock.Advance(dt);
+            script.Apply(input, Time.UnscaledTimeAsDouble + dt);
+            runtime.Clock.Advance(dt);
             frame++;
         }
         // Summed in single precision, an hour of sixtieths reads 3,602.9 s and the event came 170 frames late.
         Assert.Equal(216_000, frame);
-        Assert.Equal(3600.0, clock.UnscaledTimeAsDouble, 3);
-        Assert.Equal(3600f, clock.TimeSinceStart, 2);
+        Assert.Equal(3600.0, Time.UnscaledTimeAsDouble, 3);
+        Assert.Equal(3600f, Time.TimeSinceStart, 2);
     }
 
     [Fact]

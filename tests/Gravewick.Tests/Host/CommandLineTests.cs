@@ -57,7 +57,7 @@ public class CommandLineTests
     {
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--input", "--dump-state", "--data-dir", "--list-components", "--version" })
+        foreach (var option in new[] { "--scene", "--headless", "--input", "--dump-state", "--data-dir", "--list-components", "--version", "--dev", "--exec", "--control" })
             Assert.Contains(option, r.Stdout);
         Assert.Contains("3 CoreDemo, 4 LightingDemo", r.Stdout);
     }

@@ -116,6 +116,50 @@ public class ConsoleRunTests
         Assert.True(player.GetProperty("position")[0].GetSingle() > 0.5f, "walked east after the teleport turned the player there");
     }
 
+    [Fact]
+    public void AScriptedRunTeleportsToADoorPressesEAndTheDumpShowsItOpen()
+    {
+        var dir = GameProcess.TempDir("door-run");
+        var script = Path.Combine(dir, "input.json");
+        File.WriteAllText(script, """
+            {"events": [
+              {"t": 1.2, "command": "tp /Interactables/DoubleDoor"},
+              {"t": 1.6, "key": "E", "down": true},
+              {"t": 1.7, "key": "E", "down": false}
+            ]}
+            """);
+        var dump = Path.Combine(dir, "dump.json");
+        var r = GameProcess.Run(new[] { "--headless", "--scene", "InteractRoom", "--frames", "150", "--input", script, "--dump-state", dump, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var leaves = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("path").GetString()!.StartsWith("/Interactables/DoubleDoor/", StringComparison.Ordinal))
+            .SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Where(c => c.GetProperty("type").GetString() == "DoorScript")
+            .Select(c => c.GetProperty("fields").GetProperty("isOpened").GetBoolean())
+            .ToList();
+        Assert.Equal(new[] { true, true }, leaves);
+    }
+
+    [Fact]
+    public void LevelStartsTheGameplaySceneAtThatLevelWithTheLevelsUpToItUnlocked()
+    {
+        var dir = GameProcess.TempDir("level");
+        var commands = Path.Combine(dir, "level.txt");
+        File.WriteAllText(commands, "level 4\n");
+        var dump = Path.Combine(dir, "dump.json");
+        var r = GameProcess.Run(new[] { "--headless", "--scene", "Playground", "--frames", "5", "--exec", commands, "--dump-state", dump, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var root = doc.RootElement;
+        Assert.Equal("GamePlay", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("prefs").GetProperty("Currentlevel_C").GetInt32());
+        Assert.Equal(4, root.GetProperty("prefs").GetProperty("Level_").GetInt32());
+        Assert.False(root.GetProperty("cheated").GetBoolean());
+    }
+
     [Theory]
     [InlineData("missing.txt", null, "no such file")]
     [InlineData("binary.txt", new byte[] { 0x74, 0x70, 0xFF, 0xFE }, "not UTF-8 text")]

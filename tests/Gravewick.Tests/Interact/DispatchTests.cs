@@ -36,6 +36,23 @@ public class DispatchTests : InteractFixture
     }
 
     [Fact]
+    public void ThePadsInteractButtonUsesLikeTheKey()
+    {
+        BuildScene();
+        var door = DoorAt(new Vector3(0, 1, 1));
+        Settle();
+        Frames(60);
+        Input.State.NewFrame();
+        Input.State.SetGamepadButton(GamepadButton.X, true);
+        Rt.Tick(Dt);
+        Assert.False(door.GetComponent<DoorScript>()!.isOpened);
+        Input.State.NewFrame();
+        Input.State.SetGamepadButton(GamepadButton.X, false);
+        Rt.Tick(Dt);
+        Assert.True(door.GetComponent<DoorScript>()!.isOpened);
+    }
+
+    [Fact]
     public void TouchControlIgnoresTheVolumes()
     {
         BuildScene(ControllerType.Mobile);

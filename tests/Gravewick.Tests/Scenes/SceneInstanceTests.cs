@@ -10,7 +10,7 @@ public class SceneInstanceTests : SceneTest
     private static string Obj(string name, string type, string tag = "Untagged", string children = "")
         => "{'name':'" + name + "','tag':'" + tag + "','components':[" + (type.Length > 0 ? "{'type':'" + type + "'}" : "") + "],'children':[" + children + "]}";
 
-    private static readonly string[] Required = ["AudioManager", "GameCanvas", "GravewickGameManager", "HeroPlayerScript"];
+    private static readonly string[] Required = ["AudioManager", "GameCanvas", "GravewickGameManager", "HeroPlayerScript", "SafetyFloor"];
 
     /// <summary>Everything a gameplay scene needs, less the named component type (or the "Player" tag).</summary>
     private static string GameplayWithout(string missing) => string.Join(",", Required.Where(t => t != missing)
@@ -22,6 +22,7 @@ public class SceneInstanceTests : SceneTest
     [InlineData("HeroPlayerScript")]
     [InlineData("GravewickGameManager")]
     [InlineData("AudioManager")]
+    [InlineData("SafetyFloor")]
     public void ASecondSingleInstanceIsRefusedNamingBothObjects(string type)
     {
         var problems = SceneFile.Check(Scene("T", Obj("First", type) + "," + Obj("Hall", "", children: Obj("Second", type))));
@@ -33,6 +34,7 @@ public class SceneInstanceTests : SceneTest
     [InlineData("HeroPlayerScript", "HeroPlayerScript: a gameplay scene needs one HeroPlayerScript, and this scene has none")]
     [InlineData("GravewickGameManager", "GravewickGameManager: a gameplay scene needs one GravewickGameManager, and this scene has none")]
     [InlineData("AudioManager", "AudioManager: a gameplay scene needs one AudioManager, and this scene has none")]
+    [InlineData("SafetyFloor", "SafetyFloor: a gameplay scene needs one SafetyFloor, and this scene has none")]
     [InlineData("Player", "tag: a gameplay scene needs an object tagged \"Player\", and this scene has none")]
     public void AGameplaySceneMissingWhatItNeedsIsRefusedNamingIt(string missing, string expected)
     {
@@ -52,7 +54,7 @@ public class SceneInstanceTests : SceneTest
         Scene("T", Obj("Lonely", ""));
         var list = SceneFiles.Load();
         var e = Assert.Throws<SceneLoadException>(() => list.Prepare(0));
-        Assert.Equal(5, e.Problems.Count);
+        Assert.Equal(6, e.Problems.Count);
         list.Prepare(1);
     }
 }

@@ -6,8 +6,8 @@ using Gravewick.Tests.Scenes;
 
 namespace Gravewick.Tests.Ads;
 
-/// <summary>The playground as shipped, with the house service: its game-over screen's medium rectangle and the interstitial of its restart, across the reload.</summary>
-public sealed class PlaygroundAdsTests : RuntimeTest, IDisposable
+/// <summary>The shipped scenes with the house service: what each shows, and the kept manager across their reloads.</summary>
+public sealed class ShippedSceneAdsTests : RuntimeTest, IDisposable
 {
     private readonly LoopbackPage page = new(PageMode.Answers);
     private readonly ContentRootScope content = new(ContentRootScope.RepoContent);
@@ -18,7 +18,7 @@ public sealed class PlaygroundAdsTests : RuntimeTest, IDisposable
         Cards = { new AdCard() },
     });
 
-    public PlaygroundAdsTests()
+    public ShippedSceneAdsTests()
     {
         PreferenceStore.Current = PreferenceStore.InMemory();
         GravewickGameManager.ControllerOverride = null;
@@ -36,17 +36,7 @@ public sealed class PlaygroundAdsTests : RuntimeTest, IDisposable
     [Fact]
     public void TheGameOverScreenShowsAMediumRectangleAndItsRestartAnInterstitialWhileTheManagerOutlivesTheScene()
     {
-        Rt.SceneSource = SceneFiles.Load();
-        Assert.True(Rt.SceneSource.TryResolve("Playground", out int index));
-        Rt.LoadSceneNow(index);
-        var manager = Vantrel_AdManager.instance;
-        var clock = Stopwatch.StartNew();
-        while (!manager.IsInterNet_connected && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            Frames(1, 1f / 60f);
-            Thread.Sleep(1);
-        }
-        Frames(5, 1f / 60f);
+        var manager = LoadAndConnect("Playground");
         var facade = CustomAdmanager.Live;
         Assert.NotNull(facade);
 
@@ -64,5 +54,33 @@ public sealed class PlaygroundAdsTests : RuntimeTest, IDisposable
         Assert.True(manager.IsInterNet_connected);
         Assert.NotSame(facade, CustomAdmanager.Live);
         Assert.Single(Rt.Objects, o => !o.IsDestroyed && o.GetComponent<Vantrel_AdManager>() != null);
+    }
+
+    [Fact]
+    public void TheGameplaySceneShowsTheTopBannerOnceTheManagerIsReadyAsTheNextLevelLoads()
+    {
+        var manager = LoadAndConnect("GamePlay");
+        // Started directly, the scene asked before the network check was done: nothing to show.
+        Assert.Empty(house.Screen.Banners);
+        Rt.LoadScene(Rt.ActiveSceneIndex);
+        Frames(3, 1f / 60f);
+        Assert.Same(manager, Vantrel_AdManager.instance);
+        Assert.True(Assert.Single(house.Screen.Banners).IsSmart);
+    }
+
+    private Vantrel_AdManager LoadAndConnect(string scene)
+    {
+        Rt.SceneSource = SceneFiles.Load();
+        Assert.True(Rt.SceneSource.TryResolve(scene, out int index));
+        Rt.LoadSceneNow(index);
+        var manager = Vantrel_AdManager.instance;
+        var clock = Stopwatch.StartNew();
+        while (!manager.IsInterNet_connected && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            Frames(1, 1f / 60f);
+            Thread.Sleep(1);
+        }
+        Frames(5, 1f / 60f);
+        return manager;
     }
 }
