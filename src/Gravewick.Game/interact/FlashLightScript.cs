@@ -60,6 +60,9 @@ public sealed class FlashLightScript : Behaviour
     /// <summary>The visible blue beam, shown while the blue light is on.</summary>
     public SceneObject? blueBeam;
 
+    /// <summary>The torch's body in the player's hand, shown from the pick-up on.</summary>
+    public SceneObject? model;
+
     /// <summary>Name of the scene object the flashlight is held at once picked up.</summary>
     public const string HoldPointName = "FlashLightPoint";
 
@@ -83,6 +86,7 @@ public sealed class FlashLightScript : Behaviour
         }
         positionTarget = SceneObject.Runtime.Find(HoldPointName)?.Transform;
         if (GravewickGameManager.Instance.showFPSHands) HeroPlayerScript.Instance.FPSHands?.SetActive(true);
+        model?.SetActive(true);
         isGrabbed = true;
     }
 

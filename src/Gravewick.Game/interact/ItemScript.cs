@@ -57,6 +57,7 @@ public sealed class ItemScript : Behaviour
         switch (itemType)
         {
             case ItemType.Door: GetComponent<DoorScript>()!.TryToOpen(); break;
+            case ItemType.Flashlight: GrabFlashlight(); break;
             case ItemType.Key: GrabKey(); break;
             case ItemType.Note: UseNote(); break;
             case ItemType.Cabinet: GetComponent<CabinetScript>()!.Open(); break;
@@ -68,6 +69,15 @@ public sealed class ItemScript : Behaviour
             case ItemType.Box: GetComponent<BoxScript>()!.Interact(); break;
             case ItemType.MedKit: UseMedKit(); break;
         }
+    }
+
+    private void GrabFlashlight()
+    {
+        AudioManager.Instance.Play_Item_Grab();
+        var carried = HeroPlayerScript.Instance.FlashLight;
+        if (carried is not null) carried.Enabled = true;
+        FlashLightScript.Instance.Grabbed();
+        Runtime.Current.Destroy(SceneObject);
     }
 
     private void GrabKey()

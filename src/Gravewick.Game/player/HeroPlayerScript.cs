@@ -47,6 +47,9 @@ public sealed class HeroPlayerScript : Behaviour
     /// <summary>First-person hands model, hidden at death when the rules show hands.</summary>
     public SceneObject? FPSHands;
 
+    /// <summary>The player's flashlight, switched on when the one lying in the house is picked up.</summary>
+    public FlashLightScript? FlashLight;
+
     /// <summary>The player's motor.</summary>
     public FirstPersonController firstPersonController = null!;
 
