@@ -9,7 +9,7 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 1
 fi
 
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6)
+packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6)
 [ "${1:-}" = "--runtime-only" ] && packages=(libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxcursor1 libxrandr2 libxinerama1 libxi6 libxext6)
 
 if ! command -v dpkg-query >/dev/null 2>&1; then

@@ -17,19 +17,15 @@ public class PlayerFrameBench
     private PhysicsWorld physics = null!;
     private int frame;
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gravewick.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        Assets.ContentRoot = RepoContent();
-        PreferenceStore.Current = PreferenceStore.InMemory();
+        Assets.ContentRoot = BenchContent.RepoContent();
+        ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
+        ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
+        runtime.InputState.Bindings = InputBindings.Load(Path.Combine(Assets.ContentRoot, "bindings/default.json"), "content/bindings/default.json", new List<string>())
+            ?? throw new InvalidDataException("content/bindings/default.json cannot be read");
         runtime.SceneSource.TryResolve("Playground", out int index);
         runtime.LoadSceneNow(index);
         physics = runtime.GetSystem<PhysicsWorld>();

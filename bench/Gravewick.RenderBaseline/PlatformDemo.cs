@@ -10,7 +10,7 @@ internal static class PlatformDemo
 {
     public readonly record struct Result(double MillisecondsPerFrame, double BytesPerFrame, int Lights);
 
-    public static Result Run(int frames, int warmup, int width, int height, bool particles, bool hud)
+    public static Result Run(int frames, int warmup, int width, int height, bool particles, bool hud, bool ads = false)
     {
         Assets.ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
@@ -21,6 +21,7 @@ internal static class PlatformDemo
         rt.LoadSceneNow(rt.SceneSource.TryResolve("LightingDemo", out int index) ? index : throw new InvalidOperationException("LightingDemo is not in the build list"));
         if (!particles) rt.Find("Fire")?.SetActive(false);
         if (!hud) rt.Find("Hud")?.SetActive(false);
+        if (ads) ShowBanners(rt, backend);
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         var timer = new Stopwatch();
         long allocated = 0;
@@ -38,5 +39,15 @@ internal static class PlatformDemo
         timer.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         return new Result(timer.Elapsed.TotalMilliseconds / frames, (double)allocated / frames, backend.LightsInLastFrame);
+    }
+
+    /// <summary>The house advertisements' top banner and medium rectangle on screen, drawn by the window's advertisement painter.</summary>
+    private static void ShowBanners(Runtime rt, DesktopBackend backend)
+    {
+        var house = new HouseAdService(HouseAdFile.Load("ads/house.json"));
+        rt.GetSystem<AdSystem>().Service = house;
+        house.CreateBannerView("top", AdSize.SmartBanner, AdPosition.Top).LoadAd(new AdRequest());
+        house.CreateBannerView("rect", AdSize.MediumRectangle, AdPosition.BottomRight).LoadAd(new AdRequest());
+        backend.AddOverlayPainter(new AdPainter());
     }
 }

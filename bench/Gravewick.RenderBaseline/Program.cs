@@ -5,7 +5,8 @@ using Gravewick.RenderBaseline;
 // and window backend, "bare" draws the same room with Raylib alone. Both run without vsync at
 // the same size. For a like-for-like comparison the platform run can leave out the fire's
 // particles (--no-particles) and the HUD (--no-hud), which the bare program does not draw; it
-// also reports managed bytes allocated per steady frame.
+// also reports managed bytes allocated per steady frame; --ads adds the house advertisements'
+// top banner and medium rectangle over the picture.
 string mode = args.Length > 0 ? args[0] : "platform";
 int frames = Arg("--frames", 600);
 int warmup = Arg("--warmup", 120);
@@ -19,10 +20,10 @@ if (mode == "bare")
 }
 if (mode != "platform")
 {
-    Console.Error.WriteLine("usage: Gravewick.RenderBaseline bare|platform [--no-particles] [--no-hud] [--frames N] [--warmup N] [--width W] [--height H]");
+    Console.Error.WriteLine("usage: Gravewick.RenderBaseline bare|platform [--no-particles] [--no-hud] [--ads] [--frames N] [--warmup N] [--width W] [--height H]");
     return 2;
 }
-var result = PlatformDemo.Run(frames, warmup, width, height, particles: !args.Contains("--no-particles"), hud: !args.Contains("--no-hud"));
+var result = PlatformDemo.Run(frames, warmup, width, height, particles: !args.Contains("--no-particles"), hud: !args.Contains("--no-hud"), ads: args.Contains("--ads"));
 Console.WriteLine($"platform: {result.MillisecondsPerFrame:0.000} ms/frame, {result.BytesPerFrame:0.0} managed bytes/frame, {result.Lights} lights");
 return 0;
 

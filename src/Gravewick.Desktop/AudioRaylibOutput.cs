@@ -5,41 +5,49 @@ using Raylib_cs;
 namespace Gravewick.Platform;
 
 /// <summary>
-/// The desktop sound output: opens the sound device and streams the mix to it. The device pulls
-/// samples on its own thread from a ring that the mixer tops up at the end of each frame to a
-/// small lead, so a frame that comes late does not starve the device. Without a sound device the
-/// game runs silent after one logged warning (the mix still advances, so playing flags stay right).
+/// The desktop sound output: opens the sound device and streams the stereo mix to it. The device
+/// pulls frames on its own thread from a ring that the mixer tops up at the end of each frame to a
+/// small lead, so a frame that comes late does not starve the device. The stream starts with the
+/// first frames written, and its lead (<see cref="AudioLead"/>) is generous for the first seconds
+/// and grows whenever the device ran dry, so sound does not drop out at start-up.
+/// Without a sound device the game runs silent after one logged warning (the mix still advances,
+/// so playing flags stay right).
 /// </summary>
 public sealed unsafe class AudioRaylibOutput : IAudioOutput
 {
     private const int Rate = Synth.SampleRate;
-    private const int RingSize = 1 << 15;
-    private const int RingMask = RingSize - 1;
+    private const int Channels = AudioMixer.Channels;
+    private const int RingFrames = 1 << 15;
+    private const int RingMask = RingFrames - 1;
 
     // The device's callback carries no state of its own, so the ring it reads is shared; there is one sound device.
-    private static readonly float[] Ring = new float[RingSize];
+    private static readonly float[] Ring = new float[RingFrames * Channels];
     private static int readCount;
     private static int writeCount;
     private static int starvedFrames;
     private static bool warned;
 
-    private readonly int leadFrames;
+    private readonly AudioLead lead;
     private readonly bool deviceOpen;
     private AudioStream stream;
     private double owedFrames;
+    private bool playing;
     private bool disposed;
 
-    /// <summary>Opens the default sound device, keeping about <paramref name="leadSeconds"/> of sound queued ahead of it.</summary>
+    /// <summary>Opens the default sound device, keeping about <paramref name="leadSeconds"/> of sound queued ahead of it once the game runs smoothly.</summary>
     public AudioRaylibOutput(float leadSeconds = 0.06f)
     {
-        leadFrames = Math.Clamp((int)(leadSeconds * Rate), 256, RingSize / 2);
+        lead = new AudioLead(Math.Clamp(leadSeconds, 0f, RingFrames / 4f / Rate), Rate);
         string? failure = null;
         try
         {
             // The device's start-up lines stay off the console, as the window's do; it may open
             // on a worker thread before the window has set this.
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // A failing device is reported once below, in the game's words, not by the library too.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Desktop.NativeNoise.SilenceSoundSystem();
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             deviceOpen = Raylib.IsAudioDeviceReady();
             if (!deviceOpen) failure = "no sound device could be opened";
         }
@@ -55,15 +63,15 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
         }
         Volatile.Write(ref readCount, 0);
         Volatile.Write(ref writeCount, 0);
-        stream = Raylib.LoadAudioStream(Rate, 32, 1);
+        Volatile.Write(ref starvedFrames, 0);
+        stream = Raylib.LoadAudioStream(Rate, 32, Channels);
         Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib.PlayAudioStream(stream);
     }
 
     /// <summary>True when sound reaches a device; false when the game runs silent.</summary>
     public bool IsLive => deviceOpen;
 
-    /// <summary>Samples the device wanted while none were queued (stutters), since the device opened.</summary>
+    /// <summary>Frames the device wanted while none were queued (stutters), since the device opened.</summary>
     public static int StarvedFrames => Volatile.Read(ref starvedFrames);
 
     public int SampleRate => Rate;
@@ -77,32 +85,50 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
             owedFrames -= due;
             return due;
         }
-        int queued = Volatile.Read(ref writeCount) - Volatile.Read(ref readCount);
+        int read = Volatile.Read(ref readCount);
+        int leadFrames = lead.Update(read, StarvedFrames);
+        int queued = Volatile.Read(ref writeCount) - read;
         return Math.Max(0, leadFrames - queued);
     }
 
     public void Write(ReadOnlySpan<float> samples)
     {
         if (!deviceOpen) return;
+        int frames = samples.Length / Channels;
         int w = writeCount;
-        int room = RingSize - (w - Volatile.Read(ref readCount));
-        int n = Math.Min(samples.Length, room);
-        for (int i = 0; i < n; i++) Ring[(w + i) & RingMask] = samples[i];
+        int room = RingFrames - (w - Volatile.Read(ref readCount));
+        int n = Math.Min(frames, room);
+        for (int i = 0; i < n; i++)
+        {
+            int at = ((w + i) & RingMask) * Channels;
+            Ring[at] = samples[i * Channels];
+            Ring[at + 1] = samples[i * Channels + 1];
+        }
         Volatile.Write(ref writeCount, w + n);
+        if (!playing && n > 0)
+        {
+            playing = true;
+            Raylib.PlayAudioStream(stream);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var dst = new Span<float>(buffer, (int)frames);
+        var dst = new Span<float>(buffer, (int)frames * Channels);
         int r = readCount;
         int available = Volatile.Read(ref writeCount) - r;
-        int n = Math.Min(available, dst.Length);
-        for (int i = 0; i < n; i++) dst[i] = Ring[(r + i) & RingMask];
-        if (n < dst.Length)
+        int n = Math.Min(available, (int)frames);
+        for (int i = 0; i < n; i++)
         {
-            dst[n..].Clear();
-            Interlocked.Add(ref starvedFrames, dst.Length - n);
+            int at = ((r + i) & RingMask) * Channels;
+            dst[i * Channels] = Ring[at];
+            dst[i * Channels + 1] = Ring[at + 1];
+        }
+        if (n < frames)
+        {
+            dst[(n * Channels)..].Clear();
+            Interlocked.Add(ref starvedFrames, (int)frames - n);
         }
         Volatile.Write(ref readCount, r + n);
     }

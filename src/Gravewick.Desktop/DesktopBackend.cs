@@ -38,6 +38,7 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        BuiltInCapture.Disable();
         Raylib.SetWindowMinSize(320, 200);
         // Escape pauses the game; only the window's close button ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -172,7 +173,7 @@ public sealed class DesktopBackend : IGameBackend
         PostPass.Blit(frameTarget.Texture);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
+        BuiltInCapture.EndDrawing();
         drewAFrame = true;
         runtime.NotifyRendered();
 

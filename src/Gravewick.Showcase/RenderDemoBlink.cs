@@ -5,7 +5,10 @@ namespace Gravewick.Showcase;
 /// <summary>Pulses the glow of its object's own material between two colours, to draw the eye to it.</summary>
 public sealed class RenderDemoBlink : Behaviour
 {
+    /// <summary>The glow at the height of a pulse.</summary>
     public Color From = new(0, 1, 0, 1);
+
+    /// <summary>The glow between pulses.</summary>
     public Color To = Color.Black;
 
     /// <summary>Pulses per two seconds.</summary>

@@ -71,6 +71,8 @@ public static class CommandLine
         Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
         Check<int?>(Frames, v => v is >= 1, "--frames must be 1 or more");
         Check<float?>(FixedDt, v => v is > 0f and <= 1f, "--fixed-dt must be more than 0 and at most 1 second");
+        // An empty directory name would mean the working directory, wherever the game was started.
+        Check<string?>(DataDir, v => !string.IsNullOrWhiteSpace(v), "--data-dir needs a directory name");
     }
 
     /// <summary>Adds a range check that runs only when the value could be read (a bad number is reported by the parser).</summary>
@@ -102,8 +104,16 @@ public static class CommandLine
         {
             if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
             if (r.GetValue(Headless) && r.GetValue(Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
+            // The window library writes its own warnings to standard output, which would break the answers.
+            if (r.GetValue(Control) != null && !r.GetValue(Headless)) r.AddError("--control stdio needs --headless: standard output carries only the answers");
         });
         return root;
+    }
+
+    /// <summary>Lets the help text list the scenes of the build list.</summary>
+    public static void DescribeScenes(string sceneList)
+    {
+        if (sceneList.Length > 0) Scene.Description = $"Start in this scene (name or build index): {sceneList}";
     }
 
     /// <summary>The options of a parse without errors.</summary>

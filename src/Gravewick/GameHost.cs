@@ -17,6 +17,7 @@ public static class GameHost
         var buildList = Task.Run(() => SceneFiles.Load());
         GameServices.WarmUpInBackground();
         var root = CommandLine.Build();
+        if (HostChecks.AsksForHelp(args)) CommandLine.DescribeScenes(SceneNames(buildList));
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
@@ -36,7 +37,21 @@ public static class GameHost
         var m = System.Text.RegularExpressions.Regex.Match(message, "^Cannot parse argument '(.*)' for option '(.*)' as expected type '(.*)'");
         if (!m.Success) return message;
         string kind = m.Groups[3].Value.Contains("Int32") ? "a whole number" : m.Groups[3].Value.Contains("Single") ? "a number" : "a valid value";
+        if (kind == "a whole number" && System.Text.RegularExpressions.Regex.IsMatch(m.Groups[1].Value, "^[-+]?[0-9]+$"))
+            return $"{m.Groups[2].Value}: {m.Groups[1].Value} is too large";
         return $"{m.Groups[2].Value}: \"{m.Groups[1].Value}\" is not {kind}";
+    }
+
+    private static string SceneNames(Task<SceneFiles> buildList)
+    {
+        try
+        {
+            return HostChecks.SceneList(buildList.GetAwaiter().GetResult());
+        }
+        catch (SceneLoadException)
+        {
+            return "";
+        }
     }
 
     private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList)
@@ -49,6 +64,11 @@ public static class GameHost
         }
         if (options.RenderSounds != null) return SoundRendering.Run(options.RenderSounds);
         string dataDir = options.DataDir ?? PreferenceStore.DefaultDirectory(GameIdentity.FileName);
+        if (HostChecks.DataDirectoryProblem(dataDir) is { } badDataDir)
+        {
+            Console.Error.WriteLine($"gravewick: --data-dir: {badDataDir}; nothing could be saved there");
+            return 1;
+        }
         Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio", fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
         try
@@ -63,6 +83,11 @@ public static class GameHost
 
     private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList, string dataDir)
     {
+        if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
+        {
+            Console.Error.WriteLine($"gravewick: --dump-state: cannot write {options.DumpState}: {unwritable}");
+            return 2;
+        }
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -90,11 +115,22 @@ public static class GameHost
             }
         }
 
-        Rng.Seed(options.Seed);
-        Input.Reset();
+        if (!options.Headless && Platform.Desktop.DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay.Length == 0
+                ? "gravewick: no display: set DISPLAY or use --headless"
+                : $"gravewick: no display: {noDisplay}; set DISPLAY or use --headless");
+            return 1;
+        }
+
         var runtime = new Runtime();
+        runtime.Random.Seed(options.Seed);
+        if (GameServices.LoadBindings() is not { } bindings) return 1;
+        runtime.InputState.Bindings = bindings;
+        using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
+        Game.SettingsScript.ApplyStoredSound(prefs);
         runtime.AddSystem(new PreferenceFlusher(prefs));
         var console = DevSetup.CreateConsole(runtime, prefs);
         try
@@ -109,7 +145,7 @@ public static class GameHost
         GameServices.ApplyLaunchOptions(options, prefs);
         GameServices.AttachAds(runtime, options);
 
-        if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 1;
+        if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 2;
 
         // The first scene is read and checked, and the sound device opened, on worker threads
         // while the window opens: the scene's time goes mostly to compiling the loader's code and
@@ -154,6 +190,8 @@ public static class GameHost
 
             foreach (var line in commandFile) console.Enqueue(line);
             var control = options.Control == "stdio" ? new StdioControl(console, runtime, Console.In, Console.Out) : null;
+            // A controlling program reads the game after the command file set it up, not before.
+            if (control != null) console.RunDue();
             Action<string> toConsole = line => console.Enqueue(line);
 
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -163,7 +201,7 @@ public static class GameHost
                 float real = backend.BeginFrame();
                 if (control != null && !control.BeforeFrame()) break;
                 float dt = options.FixedDt ?? real;
-                script?.Apply(Input.State, Time.UnscaledTime + dt, toConsole);
+                script?.Apply(Input.State, Time.UnscaledTimeAsDouble + dt, toConsole);
                 console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
@@ -173,7 +211,7 @@ public static class GameHost
         }
 
         prefs.Flush();
-        if (options.DumpState != null) StateDump.Write(options.DumpState, runtime, prefs.Entries);
+        if (options.DumpState != null && !StateDump.TryWrite(options.DumpState, runtime, prefs.Entries)) return 1;
         return 0;
     }
 
@@ -203,7 +241,7 @@ public static class GameHost
             return true;
         }
         if (source.TryResolve(requested, out index)) return true;
-        Console.Error.WriteLine($"gravewick: no scene \"{requested}\" in the build list");
+        Console.Error.WriteLine($"gravewick: --scene: no scene \"{requested}\" in the build list; the scenes are {HostChecks.SceneList(source)}");
         return false;
     }
 

@@ -45,6 +45,7 @@ internal static class GameServices
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
         });
         backend.AddOverlayPainter(new UiPainter());
+        backend.AddOverlayPainter(new AdPainter());
         return backend;
     }
 
@@ -66,6 +67,23 @@ internal static class GameServices
     /// <summary>Lets the game's sounds reach the device.</summary>
     public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output) { StartWhenReady = true });
 
+    /// <summary>Game seconds after which a run with frames of a fixed length sees the answer of a web request.</summary>
+    public const float SimulatedAnswerSeconds = 0.25f;
+    /// <summary>The content file of the game's controls: its named axes and the pad's stand-ins for keys and mouse buttons.</summary>
+    public const string BindingsFile = "bindings/default.json";
+
+    /// <summary>Reads the game's controls; null, with every mistake printed, when the file is broken.</summary>
+    public static InputBindings? LoadBindings()
+    {
+        var problems = new List<string>();
+        string label = "content/" + BindingsFile;
+        var path = Assets.ResolveContentFile(BindingsFile);
+        var bindings = path is null ? null : InputBindings.Load(path, label, problems);
+        if (path is null) problems.Add($"{label}: not inside the content folder");
+        foreach (var p in problems) Console.Error.WriteLine(p);
+        return bindings;
+    }
+
     /// <summary>The house advertisements' settings under content/.</summary>
     public const string HouseAdsFile = "ads/house.json";
 
@@ -76,6 +94,9 @@ internal static class GameServices
     public static void AttachAds(Runtime runtime, LaunchOptions options)
     {
         Game.Vantrel_AdManager.ConnectivityPageOverride = options.AdsPage;
+        // Frames of a fixed length (headless, or --fixed-dt) are not real time, so the connectivity
+        // answer lands on a fixed frame instead; a player's window never waits for the network.
+        WebGet.LockstepSeconds = options.Headless || options.FixedDt != null ? SimulatedAnswerSeconds : null;
         var ads = runtime.GetSystem<AdSystem>();
         if (options.Ads != "house") return;
         try

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -12,17 +14,63 @@ namespace Gravewick;
 /// </summary>
 public static class StateDump
 {
+    /// <summary>
+    /// Why a dump could not be written to <paramref name="path"/>, or null when it can: checked
+    /// before a run, so that a long run is not wasted on a dump that fails at its end.
+    /// </summary>
+    public static string? CheckWritable(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (path.Length == 0 || Directory.Exists(full)) return "it is a directory";
+            var dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Writes the dump; false (with the reason on standard error) when the file cannot be written.</summary>
+    public static bool TryWrite(string path, Runtime runtime, IEnumerable<KeyValuePair<string, object>> prefs)
+    {
+        try
+        {
+            Write(path, runtime, prefs);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"gravewick: cannot write the state dump to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the dump; throws the file system's exception when the file cannot be written.</summary>
     public static void Write(string path, Runtime runtime, IEnumerable<KeyValuePair<string, object>> prefs)
     {
+        // Built whole in memory first: a failing disk leaves the old file or nothing, never half a dump.
+        var buffer = new ArrayBufferWriter<byte>(1 << 16);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w, runtime, prefs);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        using var stream = File.Create(path);
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        stream.Write(buffer.WrittenSpan);
+    }
+
+    private static void Write(Utf8JsonWriter w, Runtime runtime, IEnumerable<KeyValuePair<string, object>> prefs)
+    {
         w.WriteStartObject();
         w.WriteNumber("frame", Time.FrameCount);
-        w.WriteNumber("time", Time.TimeSinceStart);
-        w.WriteNumber("unscaledTime", Time.UnscaledTime);
-        w.WriteNumber("timeScale", Time.TimeScale);
+        Number(w, "time", Time.TimeSinceStartAsDouble);
+        Number(w, "unscaledTime", Time.UnscaledTimeAsDouble);
+        Number(w, "timeScale", Time.TimeScale);
         w.WriteString("scene", runtime.ActiveSceneName);
         // Set once a console command changed play: such a run proves nothing about the game's own rules.
         w.WriteBoolean("cheated", runtime.FindSystem<DevConsole>()?.Cheated ?? false);
@@ -31,7 +79,7 @@ public static class StateDump
         foreach (var (key, value) in prefs)
         {
             if (value is int i) w.WriteNumber(key, i);
-            else if (value is float f) w.WriteNumber(key, f);
+            else if (value is float f) Number(w, key, f);
             else w.WriteString(key, value.ToString());
         }
         w.WriteEndObject();
@@ -75,20 +123,20 @@ public static class StateDump
         switch (value)
         {
             case int i: w.WriteNumber(name, i); break;
-            case float f when float.IsFinite(f): w.WriteNumber(name, f); break;
-            case double d when double.IsFinite(d): w.WriteNumber(name, d); break;
+            case float f: Number(w, name, f); break;
+            case double d: Number(w, name, d); break;
             case bool b: w.WriteBoolean(name, b); break;
             case string s: w.WriteString(name, s); break;
             case Enum e: w.WriteString(name, e.ToString()); break;
             case Vector3 v: WriteVector(w, name, v); break;
             case Vector2 v2:
                 w.WriteStartArray(name);
-                w.WriteNumberValue(v2.X); w.WriteNumberValue(v2.Y);
+                Number(w, v2.X); Number(w, v2.Y);
                 w.WriteEndArray();
                 break;
             case Platform.Color c:
                 w.WriteStartArray(name);
-                w.WriteNumberValue(c.R); w.WriteNumberValue(c.G); w.WriteNumberValue(c.B); w.WriteNumberValue(c.A);
+                Number(w, c.R); Number(w, c.G); Number(w, c.B); Number(w, c.A);
                 w.WriteEndArray();
                 break;
         }
@@ -97,7 +145,27 @@ public static class StateDump
     private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
     {
         w.WriteStartArray(name);
-        w.WriteNumberValue(v.X); w.WriteNumberValue(v.Y); w.WriteNumberValue(v.Z);
+        Number(w, v.X); Number(w, v.Y); Number(w, v.Z);
         w.WriteEndArray();
+    }
+
+    // JSON numbers cannot hold NaN or the infinities: those are written as the strings "NaN",
+    // "Infinity" and "-Infinity", as the preference file does, so a broken value shows in the dump.
+    private static void Number(Utf8JsonWriter w, string name, double d)
+    {
+        if (double.IsFinite(d)) w.WriteNumber(name, d);
+        else w.WriteString(name, d.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void Number(Utf8JsonWriter w, string name, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumber(name, f);
+        else w.WriteString(name, f.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void Number(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumberValue(f);
+        else w.WriteStringValue(f.ToString(CultureInfo.InvariantCulture));
     }
 }

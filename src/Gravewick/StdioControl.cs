@@ -35,7 +35,7 @@ internal sealed class StdioControl(DevConsole console, Runtime runtime, TextRead
         var json = new JsonObject { ["ok"] = reply.Ok, ["command"] = command, ["frame"] = Time.FrameCount, ["text"] = reply.Text };
         if (reply.Data != null)
             foreach (var (key, value) in reply.Data) json[key] = value?.DeepClone();
-        output.WriteLine(json.ToJsonString());
+        output.WriteLine(json.ToJsonString(ConsoleValues.Written));
         output.Flush();
     }
 }

@@ -36,9 +36,6 @@ public sealed class CustomAdmanager : Behaviour
     /// </summary>
     public static CustomAdmanager? Live => instance != null && instance.SceneObject.Runtime == Runtime.Current ? instance : null;
 
-    /// <summary>True when the player had removed advertisements as this facade was created.</summary>
-    internal bool AdsRemoved => isAd_Removed;
-
     protected override void OnCreate()
     {
         if (PreferenceStore.Current.GetInt(RemoveAd, 0) == 1) isAd_Removed = true;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravewick.Platform;
 
 namespace Gravewick.Game;
@@ -7,6 +8,7 @@ namespace Gravewick.Game;
 /// has a parameterless method, played as a one-shot on the board's own source so effects overlap.
 /// Footsteps go through a second source and space themselves out with random gaps and pitch.
 /// </summary>
+[SingleInstance(RequiredInGameplay = true)]
 public sealed class AudioManager : Behaviour
 {
     /// <summary>The sound board of the running scene.</summary>
@@ -63,6 +65,12 @@ public sealed class AudioManager : Behaviour
     /// <summary>Variants of wooden planks breaking.</summary>
     public AudioClip[] Audio_WoodBreakable = [];
 
+    /// <summary>Variants of a step on a wooden floor; each step picks one at random (when empty the walk source keeps its own clip).</summary>
+    public AudioClip[] Footsteps_Wood = [];
+
+    /// <summary>Variants of a step on a floor whose object is tagged "Stone" (the laboratory's concrete); wooden steps when empty.</summary>
+    public AudioClip[] Footsteps_Stone = [];
+
     /// <summary>The source of every one-shot; replaced before the first frame by the source on this object.</summary>
     public AudioSource? audioSource;
 
@@ -110,11 +118,17 @@ public sealed class AudioManager : Behaviour
         float now = Time.TimeSinceStart;
         if (!(now > LastTimeWalkSound + WalkSoundPeriod)) return;
         if (audioSourceWalk is null) return;
+        var steps = Footsteps_Stone.Length > 0 && OnStone() ? Footsteps_Stone : Footsteps_Wood;
+        if (steps.Length > 0) audioSourceWalk.Clip = Pick(steps);
         audioSourceWalk.Pitch = Rng.Range(1.0f, 1.5f);
         audioSourceWalk.Play();
         LastTimeWalkSound = now;
         WalkSoundPeriod = Rng.Range(0.4f, 0.75f);
     }
+
+    /// <summary>Whether the floor under the listener (the player's head) is tagged "Stone".</summary>
+    private static bool OnStone()
+        => Physics.Raycast(AudioListener.Position, -Vector3.UnitY, out var hit, 3f) && hit.Collider.Tag == "Stone";
 
     private static AudioClip? Pick(AudioClip[] clips) => clips.Length == 0 ? null : clips[Rng.Range(0, clips.Length)];
 

@@ -21,16 +21,46 @@ internal static class GiveCommand
         if (item != "key") c.Expect(1, 1);
         switch (item)
         {
+            case "flashlight": return Flashlight(c);
+            case "pistol": return Pistol(c);
             case "key":
                 c.Expect(2, 2);
                 int id = c.Whole(1, "N", 0);
+                PickUpSound(c);
                 player.Grab_Key(id);
                 return CommandReply.Done($"key {id}; keys held: {ConsoleValues.ToText(player.Keys_Grabbed)}", new JsonObject { ["value"] = ConsoleValues.ToJson(player.Keys_Grabbed) });
             case "medkit":
+                PickUpSound(c);
                 player.Get_Health();
                 return CommandReply.Done($"health {player.Health}", new JsonObject { ["value"] = player.Health });
             default:
                 throw c.Usage($"there is no item \"{item}\"");
         }
+    }
+
+    /// <summary>The sound board's pick-up sound, when the scene has a sound board.</summary>
+    private static void PickUpSound(CommandCall c)
+    {
+        DevCommands.Live(AudioManager.Instance, c)?.Play_Item_Grab();
+    }
+
+    /// <summary>As picking the flashlight up does: the sound, its script switched on, then its pick-up steps.</summary>
+    private static CommandReply Flashlight(CommandCall c)
+    {
+        var light = DevCommands.Live(FlashLightScript.Instance, c) ?? throw new CommandException("give: there is no flashlight in this scene");
+        if (light.isGrabbed) return CommandReply.Done("the flashlight is in hand already");
+        PickUpSound(c);
+        light.Enabled = true;
+        light.Grabbed();
+        return CommandReply.Done("flashlight in hand");
+    }
+
+    /// <summary>As the end of the lab sequence does: the level director's pistol switched on, in the player's hands.</summary>
+    private static CommandReply Pistol(CommandCall c)
+    {
+        if (DevCommands.Live(Gamemanager_.ins, c)?.Pistol is not { } pistol || !pistol) throw new CommandException("give: there is no pistol in this scene");
+        if (pistol.ActiveSelf) return CommandReply.Done("the pistol is in hand already");
+        pistol.SetActive(true);
+        return CommandReply.Done("pistol in hand");
     }
 }

@@ -7,6 +7,7 @@ namespace Gravewick.Game;
 /// holds no game state; others read its fields through <see cref="Instance"/>. Before its first
 /// frame it shows or hides the on-screen controls and the health panel and captures the cursor.
 /// </summary>
+[SingleInstance(RequiredInGameplay = true)]
 public sealed class GravewickGameManager : Behaviour
 {
     /// <summary>The rules of the running scene; a later instance replaces an earlier one.</summary>

@@ -34,6 +34,12 @@ public static class PreferenceKeys
     /// <summary>Sensitivity read when "MouseSensivity" is absent.</summary>
     public const float MouseSensitivityDefault = 1f;
 
+    /// <summary>
+    /// Lowest and highest sensitivity the look accepts: 0 stops the view, and beyond 100 a hair of
+    /// mouse motion spins it round; a stored value outside (or NaN) is replaced with a warning.
+    /// </summary>
+    public const float MouseSensitivityMin = 0f, MouseSensitivityMax = 100f;
+
     /// <summary>Music flag read when "Music" is absent (sound on).</summary>
     public const int MusicDefault = 1;
 

@@ -8,7 +8,9 @@ namespace Gravewick.Game;
 /// gap nobody meant to leave. The player is put back where they last stood on the ground (or at
 /// the level's start) and the log says so; a loose body or a walking agent that falls through is
 /// removed, since nothing could ever bring it back into play.
+/// Every gameplay scene must hold one.
 /// </summary>
+[SingleInstance(RequiredInGameplay = true)]
 public sealed class SafetyFloor : Behaviour
 {
     /// <summary>Height in world units below the lowest walkable surface of the level; nothing belongs beneath it.</summary>

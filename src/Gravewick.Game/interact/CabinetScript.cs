@@ -13,6 +13,7 @@ public sealed class CabinetScript : Behaviour
     public const string OpenClip = "Open";
 
     /// <summary>Whether the cabinet has been opened (final).</summary>
+    [RuntimeState]
     public bool isOpened;
 
     /// <summary>The item inside; its collider is off until the cabinet opens.</summary>

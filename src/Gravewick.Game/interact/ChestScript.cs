@@ -9,6 +9,7 @@ public sealed class ChestScript : Behaviour
     public const string CoverClip = "Chest_Cover_Open";
 
     /// <summary>Whether the chest has been opened (final); the dispatcher ignores an open chest.</summary>
+    [RuntimeState]
     public bool isOpened;
 
     /// <summary>The lid, carrying a clip player with "Chest_Cover_Open".</summary>

@@ -12,6 +12,7 @@ public class Door : Behaviour
     public const string ClosedParameter = "isClosed";
 
     /// <summary>Whether the door is shut; written to the state machine's "isClosed".</summary>
+    [RuntimeState]
     public bool isClosed = true;
 
     private Animator? animator;

@@ -30,6 +30,7 @@ public sealed class DoorScript : Behaviour
     public bool giveLockMessage = false;
 
     /// <summary>Whether the door stands open.</summary>
+    [RuntimeState]
     public bool isOpened = false;
 
     /// <summary>Number of the key that unlocks the door.</summary>

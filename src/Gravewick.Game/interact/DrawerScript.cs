@@ -17,6 +17,7 @@ public sealed class DrawerScript : Behaviour
     public const string CloseClip = "DrawerClose";
 
     /// <summary>Whether the drawer is open.</summary>
+    [RuntimeState]
     public bool isOpened;
 
     /// <summary>Whether the drawer needs the key <see cref="KeyID_ToOpen"/>.</summary>

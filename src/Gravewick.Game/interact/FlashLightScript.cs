@@ -10,6 +10,7 @@ namespace Gravewick.Game;
 /// the beam touches; otherwise the battery recharges. Runs after everything else has moved, so it
 /// follows the camera's final place in the frame.
 /// </summary>
+[SingleInstance]
 public sealed class FlashLightScript : Behaviour
 {
     private const float RayLength = 5f;

@@ -21,6 +21,7 @@ public sealed class ItemScript : Behaviour
     public SceneObject? Lock;
 
     /// <summary>Keyboard control: the player is inside this object's trigger volume.</summary>
+    [RuntimeState]
     public bool playerInRange;
 
     private BoxScript? box;
@@ -74,9 +75,17 @@ public sealed class ItemScript : Behaviour
     private void GrabFlashlight()
     {
         AudioManager.Instance.Play_Item_Grab();
-        var carried = HeroPlayerScript.Instance.FlashLight;
-        if (carried is not null) carried.Enabled = true;
-        FlashLightScript.Instance.Grabbed();
+        var own = HeroPlayerScript.Instance.FlashLight;
+        if (own is not null && own) own.Enabled = true;
+        var light = FlashLightScript.Instance;
+        // A scene that lays a flashlight out without giving the player one keeps it lying there
+        // rather than taking it away for nothing.
+        if (light is null || !light || light.SceneObject.Runtime != SceneObject.Runtime)
+        {
+            Log.Error($"{SceneObject.Path}: a flashlight to pick up, but the player has no flashlight in this scene");
+            return;
+        }
+        light.Grabbed();
         Runtime.Current.Destroy(SceneObject);
     }
 

@@ -9,5 +9,6 @@ public sealed class KeyScript : Behaviour
     public int KeyID;
 
     /// <summary>Set when the key is picked up (the object goes in the same step).</summary>
+    [RuntimeState]
     public bool isGrabbed;
 }

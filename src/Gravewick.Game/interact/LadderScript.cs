@@ -6,5 +6,6 @@ namespace Gravewick.Game;
 public sealed class LadderScript : Behaviour
 {
     /// <summary>Set once the ladder stands at a putting area; it can no longer be picked up.</summary>
+    [RuntimeState]
     public bool isPut;
 }

@@ -28,6 +28,7 @@ public sealed class LockManager : Behaviour
     public AnimationClip[] clips = [];
 
     /// <summary>Cleared once the padlock has been opened.</summary>
+    [RuntimeState]
     public bool isLocked;
 
     /// <summary>The marker; its local rotation about z is the target.</summary>
@@ -40,6 +41,7 @@ public sealed class LockManager : Behaviour
     public SceneObject? lockObject;
 
     /// <summary>The needle's current angle in degrees, as written to its local z rotation.</summary>
+    [RuntimeState]
     public float angle;
 
     /// <summary>Swing speed of the needle in degrees per second.</summary>
@@ -49,12 +51,15 @@ public sealed class LockManager : Behaviour
     public ChestScript? treasureScript;
 
     /// <summary>Swing direction: true turns the needle towards +80°, false towards -80°.</summary>
+    [RuntimeState]
     public bool state;
 
     /// <summary>The needle is stopped, after an attempt until it is re-armed.</summary>
+    [RuntimeState]
     public bool selected;
 
     /// <summary>Set once the padlock has been opened, so it never opens twice.</summary>
+    [RuntimeState]
     public bool firstselect;
 
     private int shownFrame = -1;

@@ -12,6 +12,7 @@ public sealed class NoteScript : Behaviour
     public string noteText = "";
 
     /// <summary>Whether the note is open in the reader.</summary>
+    [RuntimeState]
     public bool isReading;
 
     /// <summary>The note's visible model, hidden while it is read.</summary>

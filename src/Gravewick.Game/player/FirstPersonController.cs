@@ -15,15 +15,19 @@ public sealed class FirstPersonController : Behaviour
     private static readonly WaitSeconds JumpCooldown = new(1f);
 
     /// <summary>Walking speed in units per second; any non-zero input asks for exactly this.</summary>
+    [SceneRange(0f, 100f)]
     public float MoveSpeed = 4f;
 
     /// <summary>How fast the speed eases toward its target (factor on frame time).</summary>
+    [SceneRange(0f, 1000f)]
     public float SpeedChangeRate = 10f;
 
     /// <summary>Height of a jump in units.</summary>
+    [SceneRange(0f, 100f)]
     public float JumpHeight = 1.2f;
 
     /// <summary>Vertical acceleration in units per second squared; negative is down.</summary>
+    [SceneRange(-1000f, 0f)]
     public float Gravity = -15f;
 
     /// <summary>Result of the last ground check; a jump clears it.</summary>
@@ -34,6 +38,7 @@ public sealed class FirstPersonController : Behaviour
     public float GroundedOffset = -0.14f;
 
     /// <summary>Radius of the ground sphere.</summary>
+    [SceneRange(0f, 10f)]
     public float GroundedRadius = 0.5f;
 
     /// <summary>Layers that count as ground (a bit per layer).</summary>

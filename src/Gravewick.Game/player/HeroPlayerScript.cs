@@ -8,6 +8,7 @@ namespace Gravewick.Game;
 /// player: health, collected keys, the carried ladder and the held box; damage with blood, shake,
 /// the blackout at exactly 80 and death; and the telephone and lab-table trigger volumes.
 /// </summary>
+[SingleInstance(RequiredInGameplay = true)]
 public sealed class HeroPlayerScript : Behaviour
 {
     /// <summary>Tag of the player's object, which trigger volumes and the level's checks look for.</summary>
@@ -44,11 +45,11 @@ public sealed class HeroPlayerScript : Behaviour
     /// <summary>Where a catching demon is placed in front of the camera.</summary>
     public Transform? DemonComingPoint;
 
+    /// <summary>The player's flashlight, switched on when the flashlight is picked up.</summary>
+    public FlashLightScript? FlashLight;
+
     /// <summary>First-person hands model, hidden at death when the rules show hands.</summary>
     public SceneObject? FPSHands;
-
-    /// <summary>The player's flashlight, switched on when the one lying in the house is picked up.</summary>
-    public FlashLightScript? FlashLight;
 
     /// <summary>The player's motor.</summary>
     public FirstPersonController firstPersonController = null!;

@@ -24,12 +24,15 @@ public sealed class TouchpadFPSLook : Behaviour
     public float verticalRotationSpeed = 150f;
 
     /// <summary>Smoothing; larger is smoother.</summary>
+    [SceneRange(0.01f, 100f)]
     public float rotationDampening = 0.75f;
 
     /// <summary>Lowest pitch in degrees (negative looks up).</summary>
+    [SceneRange(-89f, 89f)]
     public float minVerticalAngle = -60f;
 
     /// <summary>Highest pitch in degrees (positive looks down).</summary>
+    [SceneRange(-89f, 89f)]
     public float maxVerticalAngle = 60f;
 
     /// <summary>Current shake strength; others set it, the look decays it.</summary>
@@ -138,7 +141,8 @@ public sealed class TouchpadFPSLook : Behaviour
 
     // Read afresh at every use, so a change in the settings turns the view differently next frame.
     private static float Sensitivity()
-        => PreferenceStore.Current.GetFloat(PreferenceKeys.MouseSensitivity, PreferenceKeys.MouseSensitivityDefault);
+        => PreferenceStore.Current.GetFloat(PreferenceKeys.MouseSensitivity, PreferenceKeys.MouseSensitivityDefault,
+            PreferenceKeys.MouseSensitivityMin, PreferenceKeys.MouseSensitivityMax);
 
     /// <summary>Wraps once below -360 or above 360, then clamps.</summary>
     internal static float ClampAngle(float angle, float min, float max)

@@ -8,6 +8,7 @@ namespace Gravewick.Game;
 /// a warning, refresh the health, open a note, end the game) instead of driving widgets themselves.
 /// It owns pausing and the time scale during pause, game over and revive.
 /// </summary>
+[SingleInstance(RequiredInGameplay = true)]
 public sealed partial class GameCanvas : Behaviour
 {
     /// <summary>The canvas of the running scene; set when created and never cleared.</summary>

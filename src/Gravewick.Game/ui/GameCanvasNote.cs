@@ -8,6 +8,7 @@ public sealed partial class GameCanvas
     public const string CloseNoteCaption = "CLOSE (E)";
 
     /// <summary>The note opened last; it keeps its value after the reader closes.</summary>
+    [RuntimeState]
     public NoteScript? CurrentNote;
 
     /// <summary>

@@ -15,6 +15,6 @@ public sealed class AdCard
     /// <summary>The colour of the card's frame and button.</summary>
     public Color Accent = new(0.55f, 0.05f, 0.05f, 1f);
 
-    /// <summary>What the card advertises (a free word such as "level" or "gun"), drawn small above the heading.</summary>
+    /// <summary>What the card advertises, in a word or two ("new", "sale"), drawn small above the heading.</summary>
     public string Kind = "";
 }

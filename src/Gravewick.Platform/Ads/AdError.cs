@@ -1,6 +1,8 @@
 namespace Gravewick.Platform;
 
 /// <summary>Why an advertisement could not be loaded: the service's code and its message.</summary>
+/// <param name="Code">The service's code for the failure.</param>
+/// <param name="Message">What went wrong, in words.</param>
 public sealed record AdError(int Code, string Message)
 {
     /// <summary>The request was malformed (an unknown unit identifier, for instance).</summary>
@@ -16,9 +18,13 @@ public sealed record AdError(int Code, string Message)
 }
 
 /// <summary>What a rewarded advertisement pays when it has been watched.</summary>
+/// <param name="Type">What is paid (coins, lives).</param>
+/// <param name="Amount">How much of it.</param>
 public sealed record AdReward(string Type, double Amount);
 
 /// <summary>The result of initialising a service, which callers may ignore.</summary>
+/// <param name="Ready">Whether the service can load advertisements.</param>
+/// <param name="Description">The service's own words on its state.</param>
 public sealed record AdInitializationStatus(bool Ready, string Description);
 
 /// <summary>

@@ -75,11 +75,4 @@ public sealed class AdEventQueue
         }
         due.Clear();
     }
-
-    /// <summary>Drops every queued event (the service is being replaced).</summary>
-    public void Clear()
-    {
-        while (incoming.TryDequeue(out _)) { }
-        waiting.Clear();
-    }
 }

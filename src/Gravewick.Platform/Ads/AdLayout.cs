@@ -3,7 +3,7 @@ namespace Gravewick.Platform;
 /// <summary>
 /// Where banners and the close button sit on a window of a given size. Sizes are in points of a
 /// 1280×720 screen and scale with the window like the interface (the geometric mean of the width
-/// and height ratios), so a medium rectangle is as large next to the menu at any window size.
+/// and height ratios), so a medium rectangle keeps its size beside the interface at any window size.
 /// </summary>
 public static class AdLayout
 {

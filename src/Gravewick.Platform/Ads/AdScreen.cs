@@ -1,10 +1,20 @@
 namespace Gravewick.Platform;
 
 /// <summary>A banner on screen: where it sits (window pixels, y down) and what it shows.</summary>
+/// <param name="Bounds">Where the banner sits, in window pixels, y down.</param>
+/// <param name="Card">What it shows.</param>
+/// <param name="IsSmart">Whether it spans the screen's width (the smart size).</param>
 public readonly record struct ShownBanner(Rect Bounds, AdCard Card, bool IsSmart);
 
 /// <summary>Which kind of full-screen advertisement is up.</summary>
-public enum FullScreenKind { Interstitial, Rewarded }
+public enum FullScreenKind
+{
+    /// <summary>One shown between moments of play, closable after its countdown.</summary>
+    Interstitial,
+
+    /// <summary>One that pays a reward once watched to the end.</summary>
+    Rewarded,
+}
 
 /// <summary>
 /// What an advertisement service has on screen this frame: banners at their anchors and at most

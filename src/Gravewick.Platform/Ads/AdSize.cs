@@ -13,6 +13,8 @@ public struct AdSize
     /// <summary>Height in points; ignored when <see cref="Width"/> is 0.</summary>
     public int Height;
 
+    /// <summary>A banner size in points.</summary>
+    /// <summary>A size in points; a width of 0 is the smart banner.</summary>
     public AdSize(int width, int height)
     {
         Width = width;

@@ -42,9 +42,6 @@ public static class HouseAdFile
             throw new InvalidDataException($"{name}: {e.Message}", e);
         }
         if (settings is null) throw new InvalidDataException($"{name}: the file holds null");
-        settings.Units ??= new(StringComparer.Ordinal);
-        settings.Cards ??= new();
-        settings.BannerCards ??= new();
         var problems = settings.Problems();
         if (problems.Count > 0) throw new InvalidDataException($"{name}: {string.Join("; ", problems)}");
         return settings;

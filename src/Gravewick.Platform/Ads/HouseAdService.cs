@@ -1,7 +1,7 @@
 namespace Gravewick.Platform;
 
 /// <summary>
-/// Serves the game's own advertisements (cards from its content) in the window, shaped like a
+/// Serves the application's own advertisements (cards from its content) in the window, shaped like a
 /// mobile advertisement service: answers come from worker threads after a configurable delay, some
 /// loads fail as the settings say, banners appear at their anchors, and full-screen advertisements
 /// cover the window until the player closes them (an interstitial after a delay, a rewarded one
@@ -23,8 +23,11 @@ public sealed class HouseAdService : IAdService
     private float lastCountdown = -1f;
     private AdRequestConfiguration configuration = new();
 
+    /// <summary>A service showing the house advertisements of <paramref name="settings"/>.</summary>
+    /// <summary>A service with these settings; unusable ones throw <see cref="ArgumentException"/> listing their problems.</summary>
     public HouseAdService(HouseAdSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         var problems = settings.Problems();
         if (problems.Count > 0) throw new ArgumentException(string.Join("; ", problems), nameof(settings));
         this.settings = settings;
@@ -39,11 +42,6 @@ public sealed class HouseAdService : IAdService
 
     /// <summary>The configuration last applied (test devices, shared key).</summary>
     public AdRequestConfiguration RequestConfiguration => configuration;
-
-    /// <summary>Events on their way to the game thread.</summary>
-    public int Queued => events.Count;
-
-    internal HouseAdSettings Settings => settings;
 
     /// <inheritdoc />
     public void SetRequestConfiguration(AdRequestConfiguration configuration) => this.configuration = configuration ?? new AdRequestConfiguration();
@@ -87,7 +85,7 @@ public sealed class HouseAdService : IAdService
     /// <inheritdoc />
     public void Pump()
     {
-        double now = Time.UnscaledTime;
+        double now = Time.UnscaledTimeAsDouble;
         StepFullScreen(now);
         WaitForAnswersDue(now);
         events.Deliver(now);
@@ -126,7 +124,7 @@ public sealed class HouseAdService : IAdService
 
     private void Raise(Action handler, float delay)
     {
-        double dueAt = Time.UnscaledTime + delay;
+        double dueAt = Time.UnscaledTimeAsDouble + delay;
         long order = events.NextOrder();
         var queue = events;
         inFlight.Add((dueAt, Task.Run(() => queue.Post(handler, dueAt, order))));
@@ -162,7 +160,7 @@ public sealed class HouseAdService : IAdService
     {
         if (up != null) return false;
         up = ad;
-        upSince = Time.UnscaledTime;
+        upSince = Time.UnscaledTimeAsDouble;
         lastCountdown = -1f;
         Screen.FullScreenUp = true;
         Screen.FullScreen = ad is HouseRewardedAd ? FullScreenKind.Rewarded : FullScreenKind.Interstitial;

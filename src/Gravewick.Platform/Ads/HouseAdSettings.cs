@@ -74,9 +74,25 @@ public sealed class HouseAdSettings
         Check(InterstitialCloseDelaySeconds, nameof(InterstitialCloseDelaySeconds));
         Check(RewardedSeconds, nameof(RewardedSeconds));
         if (!double.IsFinite(RewardAmount)) problems.Add($"RewardAmount must be a number, not {RewardAmount}");
-        if (Cards.Count == 0) problems.Add("Cards must hold at least one card");
-        if (BannerCards.Count == 0) problems.Add("BannerCards must hold at least one card");
+        if (Cards is null || Cards.Count == 0) problems.Add("Cards must hold at least one card");
+        else CheckCards(Cards, nameof(Cards));
+        if (BannerCards is null || BannerCards.Count == 0) problems.Add("BannerCards must hold at least one card");
+        else CheckCards(BannerCards, nameof(BannerCards));
+        if (Units is null) problems.Add("Units must be an object of unit identifiers");
+        else
+            foreach (var (unit, rule) in Units)
+                if (rule is null || rule.Message is null) problems.Add($"Units.{unit} must give an outcome and a message");
         return problems;
+
+        void CheckCards(List<AdCard> cards, string name)
+        {
+            for (int i = 0; i < cards.Count; i++)
+            {
+                var c = cards[i];
+                if (c is null || c.Title is null || c.Line is null || c.Action is null || c.Kind is null)
+                    problems.Add($"{name}[{i}] must be a card whose Title, Line, Action and Kind are text");
+            }
+        }
 
         void Check(float seconds, string name)
         {

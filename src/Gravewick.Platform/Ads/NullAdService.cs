@@ -37,7 +37,7 @@ public sealed class NullAdService : IAdService
         => events.Post(() => onLoaded(null, Nothing));
 
     /// <inheritdoc />
-    public void Pump() => events.Deliver(Time.UnscaledTime);
+    public void Pump() => events.Deliver(Time.UnscaledTimeAsDouble);
 
     private sealed class EmptyBanner(string adUnitId, AdEventQueue events) : IBannerView
     {

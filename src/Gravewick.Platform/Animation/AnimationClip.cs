@@ -104,6 +104,7 @@ public struct Keyframe
     /// <summary>The value (position, Euler angles, scale, or X as the active flag).</summary>
     public Vector3 Value;
 
+    /// <summary>A key of a vector value at <paramref name="time"/> seconds.</summary>
     public Keyframe(float time, Vector3 value)
     {
         Time = time;

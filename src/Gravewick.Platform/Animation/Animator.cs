@@ -56,11 +56,17 @@ public sealed class Animator : Behaviour
         return parameterIndex.ContainsKey(name);
     }
 
+    /// <summary>Sets a number parameter.</summary>
     public void SetFloat(string name, float value) => Set(name, value, AnimatorParameterType.Float);
+    /// <summary>A number parameter's value (0 for an unknown name, which is logged).</summary>
     public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
+    /// <summary>Sets a whole-number parameter.</summary>
     public void SetInteger(string name, int value) => Set(name, value, AnimatorParameterType.Int);
+    /// <summary>A whole-number parameter's value.</summary>
     public int GetInteger(string name) => (int)Get(name, AnimatorParameterType.Int);
+    /// <summary>Sets a flag parameter.</summary>
     public void SetBool(string name, bool value) => Set(name, value ? 1f : 0f, AnimatorParameterType.Bool);
+    /// <summary>A flag parameter's value.</summary>
     public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken.</summary>

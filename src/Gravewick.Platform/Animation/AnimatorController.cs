@@ -26,8 +26,13 @@ public sealed class AnimatorController
 /// <summary>The kind of value a parameter holds.</summary>
 public enum AnimatorParameterType
 {
+    /// <summary>A number.</summary>
     Float,
+
+    /// <summary>A whole number.</summary>
     Int,
+
+    /// <summary>A flag that stays as set.</summary>
     Bool,
 
     /// <summary>A flag that stays set until a transition using it is taken.</summary>

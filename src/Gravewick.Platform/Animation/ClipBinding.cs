@@ -123,18 +123,18 @@ internal sealed class ClipBinding
     {
         if (string.IsNullOrEmpty(ev.Argument))
         {
-            var plain = MethodLookup.BindPublicParameterless(target, ev.Method);
+            var plain = MethodLookup.BindFromData(target, ev.Method);
             if (plain != null) return plain;
         }
         foreach (var m in target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (m.Name != ev.Method || m.GetParameters().Length != 1) continue;
+            if (m.Name != ev.Method || m.GetParameters().Length != 1 || !MethodLookup.IsBindableFromData(m)) continue;
             var type = m.GetParameters()[0].ParameterType;
             var call = BindWithArgument(target, m, type, ev.Argument ?? "");
             if (call is null) Log.Error($"{target}: animation event argument \"{ev.Argument}\" does not fit {ev.Method}({type.Name})");
             return call;
         }
-        return MethodLookup.BindPublicParameterless(target, ev.Method);
+        return MethodLookup.BindFromData(target, ev.Method);
     }
 
     /// <summary>A call with the argument parsed once into the parameter's type, so calling it allocates nothing.</summary>

@@ -3,10 +3,14 @@ using System.Numerics;
 namespace Gravewick.Platform;
 
 /// <summary>
-/// Mixes every sounding clip into the output at the end of each frame: pitch by resampling,
-/// source volume, distance fading, and the listener volume. Voices come from a fixed pool, so
-/// mixing allocates nothing; when all are busy the oldest one-shot gives way.
-/// Volume changes glide over the rendered block and stops fade over a few milliseconds, so
+/// Mixes every sounding clip into the stereo output at the end of each frame: pitch by
+/// resampling, source volume, the volume of the clip's category, distance fading, panning by the
+/// source's direction from the listener, and a muffled, quieter sound from a source behind a wall
+/// or a closed door. Interface and other non-spatial sounds stay centred. Then the master bus: the
+/// listener volume, the <see cref="MasterLevel"/>, and a limiter, so that a pile of loud effects is
+/// held down instead of clipping. Voices come from a fixed pool, so mixing allocates nothing; when
+/// all are busy the oldest one-shot gives way. Voices fade in over a millisecond and a half, volume
+/// and pan changes glide over the rendered block, and stops fade over a few milliseconds, so
 /// nothing clicks. Playing state follows the voices: a clip that ended no longer plays.
 /// </summary>
 public sealed class AudioMixer : RuntimeSystem
@@ -14,13 +18,30 @@ public sealed class AudioMixer : RuntimeSystem
     /// <summary>How many clips can sound at once.</summary>
     public const int MaxVoices = 64;
 
+    /// <summary>Channels of the mix (left and right, interleaved).</summary>
+    public const int Channels = 2;
+
+    /// <summary>How much quieter a source sounds from behind a wall or a closed door (a factor of its volume).</summary>
+    public const float OccludedGain = 0.6f;
+
+    /// <summary>The cutoff of the low-pass a source behind a wall is heard through, in Hz.</summary>
+    public const float OccludedCutoffHz = 2000f;
+
     private const int BlockFrames = 1024;
     private const int StopFadeFrames = 256;
+    private const int StartFadeFrames = 64;
+    private const float OpenCutoffHz = 20000f;
+    private const float OcclusionPerSecond = 8f;
+    private const float SurfaceMargin = 0.05f;
+    private const float LimiterCeiling = 0.9f;
+    private const float LimiterReleaseSeconds = 0.15f;
 
     private readonly AudioVoice[] voices = new AudioVoice[MaxVoices];
-    private readonly float[] block = new float[BlockFrames];
+    private readonly float[] block = new float[BlockFrames * Channels];
     private IAudioOutput output;
     private float masterGain = -1f;
+    private float? masterLevel;
+    private float limiterGain = 1f;
     private long startCounter;
 
     /// <summary>A mixer that records (the headless output).</summary>
@@ -34,6 +55,20 @@ public sealed class AudioMixer : RuntimeSystem
 
     /// <summary>Audio runs after everything else at the frame end.</summary>
     public override int Order => 1000;
+
+    /// <summary>
+    /// The master bus's level, a factor on everything after the listener volume: the clips are
+    /// finished at their categories' loudness, and this sets where the whole game sits. Unless set,
+    /// the sound library's master gain (content/sounds/categories.json), read at the first mix.
+    /// </summary>
+    public float MasterLevel
+    {
+        get => masterLevel ??= MathF.Pow(10f, SoundLibrary.MasterGainDb / 20f);
+        set => masterLevel = float.IsFinite(value) ? Math.Clamp(value, 0f, 8f) : 1f;
+    }
+
+    /// <summary>Whether sources behind walls and closed doors are muffled (a ray from the listener to each spatial source every frame).</summary>
+    public bool Occlusion { get; set; } = true;
 
     /// <summary>Where the mix goes; replacing it does not dispose the old one.</summary>
     public IAudioOutput Output
@@ -53,15 +88,19 @@ public sealed class AudioMixer : RuntimeSystem
         }
     }
 
-    public override void FrameEnd() => Render(output.FramesWanted(Time.UnscaledDeltaTime));
+    public override void FrameEnd()
+    {
+        UpdateOcclusion(Time.UnscaledDeltaTime);
+        Render(output.FramesWanted(Time.UnscaledDeltaTime));
+    }
 
-    /// <summary>Mixes the next <paramref name="frames"/> samples and hands them to the output.</summary>
+    /// <summary>Mixes the next <paramref name="frames"/> stereo frames and hands them to the output.</summary>
     public void Render(int frames)
     {
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
-            var span = block.AsSpan(0, n);
+            var span = block.AsSpan(0, n * Channels);
             span.Clear();
             for (int v = 0; v < voices.Length; v++)
             {
@@ -94,7 +133,9 @@ public sealed class AudioMixer : RuntimeSystem
         v.Source = source;
         v.Position = 0;
         v.VolumeScale = volumeScale;
-        v.Gain = 0f;
+        v.Category = AudioListener.CategoryIndex(clip.Category);
+        v.GainLeft = v.GainRight = 0f;
+        v.Muffled = 0f;
         v.OneShot = oneShot;
         v.Fresh = true;
         v.Started = ++startCounter;
@@ -153,17 +194,39 @@ public sealed class AudioMixer : RuntimeSystem
         var samples = clip.Samples;
         if (samples.Length == 0) { Free(ref v); return; }
         var source = v.Source;
-        float target = source is null ? 0f : SourceGain(source) * v.VolumeScale;
-        if (v.Fresh) { v.Gain = target; v.Fresh = false; }
-        int rampFrames = source is null ? Math.Min(StopFadeFrames, mix.Length) : mix.Length;
-        float gain = v.Gain;
-        float gainStep = (target - gain) / rampFrames;
+        int blockFrames = mix.Length / Channels;
+        float targetLeft = 0f, targetRight = 0f, cutoff = v.Cutoff;
+        if (source is not null)
+        {
+            float gain = SourceGain(source) * v.VolumeScale * AudioListener.VolumeAt(v.Category);
+            float left = 1f, right = 1f;
+            if (source.Spatial)
+            {
+                (left, right) = Pan(source.Transform.Position - AudioListener.Position, AudioListener.Right);
+                float occluded = source.occlusion;
+                gain *= 1f - (1f - OccludedGain) * occluded;
+                cutoff = OpenCutoffHz * MathF.Pow(OccludedCutoffHz / OpenCutoffHz, occluded);
+            }
+            else cutoff = OpenCutoffHz;
+            targetLeft = gain * left;
+            targetRight = gain * right;
+        }
+        if (v.Fresh) v.Cutoff = cutoff;
+        int rampFrames = source is null ? Math.Min(StopFadeFrames, blockFrames) : v.Fresh ? Math.Min(StartFadeFrames, blockFrames) : blockFrames;
+        v.Fresh = false;
+        float gainLeft = v.GainLeft, gainRight = v.GainRight;
+        float stepLeft = (targetLeft - gainLeft) / rampFrames, stepRight = (targetRight - gainRight) / rampFrames;
+        // A one-pole low-pass whose cutoff glides with the occlusion: open, it passes everything below 20 kHz.
+        float coefStart = OnePole(v.Cutoff), coefEnd = OnePole(cutoff);
+        float coef = coefStart, coefStep = (coefEnd - coefStart) / blockFrames;
+        float low = v.Muffled;
+        bool filtered = coefStart < 1f || coefEnd < 1f;
         double step = source is null ? v.Step : SanePitch(source.Pitch) * clip.SampleRate / output.SampleRate;
         v.Step = step;
         bool loop = source is not null && !v.OneShot && source.Loop;
         int length = samples.Length;
         double pos = v.Position;
-        int frames = source is null ? rampFrames : mix.Length;
+        int frames = source is null ? rampFrames : blockFrames;
         bool ended = false;
         for (int i = 0; i < frames; i++)
         {
@@ -172,8 +235,15 @@ public sealed class AudioMixer : RuntimeSystem
             int nextIndex = index + 1;
             float next = nextIndex < length ? samples[nextIndex] : loop ? samples[0] : 0f;
             float s = samples[index] + (next - samples[index]) * frac;
-            if (i < rampFrames) gain += gainStep;
-            mix[i] += s * gain;
+            if (filtered)
+            {
+                low += (s - low) * coef;
+                coef += coefStep;
+            }
+            else low = s;
+            if (i < rampFrames) { gainLeft += stepLeft; gainRight += stepRight; }
+            mix[i * 2] += low * gainLeft;
+            mix[i * 2 + 1] += low * gainRight;
             pos += step;
             if (pos >= length)
             {
@@ -182,8 +252,72 @@ public sealed class AudioMixer : RuntimeSystem
             }
         }
         v.Position = pos;
-        v.Gain = target;
+        v.GainLeft = targetLeft;
+        v.GainRight = targetRight;
+        v.Cutoff = cutoff;
+        v.Muffled = low;
         if (ended || source is null) Free(ref v);
+    }
+
+    /// <summary>The share of a one-pole low-pass at <paramref name="hz"/> (1 passes everything).</summary>
+    private float OnePole(float hz) => hz >= OpenCutoffHz ? 1f : 1f - MathF.Exp(-2f * MathF.PI * hz / output.SampleRate);
+
+    /// <summary>
+    /// The constant-power pan law: a source straight ahead (or behind, or at the listener) sounds
+    /// at its volume in both channels; one fully to a side sounds at √2 of it in that channel and
+    /// not at all in the other, so its loudness does not change as it moves round the listener.
+    /// </summary>
+    public static (float Left, float Right) Pan(Vector3 fromListener, Vector3 listenerRight)
+    {
+        float distance = fromListener.Length();
+        float side = distance > 1e-4f && float.IsFinite(distance) ? Math.Clamp(Vector3.Dot(fromListener / distance, listenerRight), -1f, 1f) : 0f;
+        float angle = (side + 1f) * MathF.PI / 4f;
+        return (MathF.Sqrt(2f) * MathF.Cos(angle), MathF.Sqrt(2f) * MathF.Sin(angle));
+    }
+
+    /// <summary>
+    /// Once a frame, for each spatial source sounding: whether a solid collider stands between it
+    /// and the listener (its own colliders, those of its parents and children, and whatever it sits
+    /// on or in do not count),
+    /// eased in and out over about an eighth of a second so a door swinging shut closes the sound gradually.
+    /// </summary>
+    private void UpdateOcclusion(float dt)
+    {
+        var world = Occlusion ? Runtime?.FindSystem<PhysicsWorld>() : null;
+        int frame = Time.FrameCount;
+        float ease = Math.Clamp(dt * OcclusionPerSecond, 0f, 1f);
+        for (int i = 0; i < voices.Length; i++)
+        {
+            var source = voices[i].Source;
+            if (source is null || !source.Spatial || source.occlusionFrame == frame) continue;
+            source.occlusionFrame = frame;
+            float target = world is not null && Blocked(world, source) ? 1f : 0f;
+            source.occlusion = voices[i].Fresh ? target : source.occlusion + (target - source.occlusion) * ease;
+        }
+    }
+
+    private static bool Blocked(PhysicsWorld world, AudioSource source)
+    {
+        var from = AudioListener.Position;
+        var toSource = source.Transform.Position - from;
+        float distance = toSource.Length();
+        if (!(distance > SurfaceMargin) || !float.IsFinite(distance)) return false;
+        if (!world.Raycast(from, toSource, out var hit, distance - SurfaceMargin)) return false;
+        if (Related(hit.Collider.Transform, source.Transform)) return false;
+        // What the source sits on or in (the table under a telephone, a shelf) is not a wall between.
+        var (min, max) = hit.Collider.Bounds;
+        var at = source.Transform.Position;
+        const float reach = 0.1f;
+        bool onIt = at.X >= min.X - reach && at.X <= max.X + reach && at.Y >= min.Y - reach && at.Y <= max.Y + reach && at.Z >= min.Z - reach && at.Z <= max.Z + reach;
+        return !onIt;
+    }
+
+    /// <summary>Whether one transform is the other or above it in the hierarchy (a body's own collider does not muffle its voice).</summary>
+    private static bool Related(Transform a, Transform b)
+    {
+        for (var t = a; t is not null; t = t.Parent) if (ReferenceEquals(t, b)) return true;
+        for (var t = b.Parent; t is not null; t = t.Parent) if (ReferenceEquals(t, a)) return true;
+        return false;
     }
 
     private static float SanePitch(float pitch) => float.IsFinite(pitch) ? Math.Clamp(pitch, 0.01f, 8f) : 1f;
@@ -207,25 +341,38 @@ public sealed class AudioMixer : RuntimeSystem
         return min / MathF.Min(distance, max);
     }
 
-    /// <summary>Listener volume (gliding across the block) and a soft limit, so a pile of loud effects saturates instead of wrapping.</summary>
+    /// <summary>
+    /// The master bus: listener volume and master level (gliding across the block), then a
+    /// limiter linked across both channels that pulls the gain down at once when a peak would pass
+    /// its ceiling and lets it back over a sixth of a second, with a soft knee above the ceiling for
+    /// the onset it cannot see coming.
+    /// </summary>
     private void ApplyMaster(Span<float> mix)
     {
-        float target = AudioListener.Volume;
+        float target = AudioListener.Volume * MasterLevel;
         if (masterGain < 0f) masterGain = target;
         float gain = masterGain;
-        float step = (target - gain) / mix.Length;
-        for (int i = 0; i < mix.Length; i++)
+        int frames = mix.Length / Channels;
+        float step = (target - gain) / frames;
+        float release = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * output.SampleRate));
+        float limiter = limiterGain;
+        for (int i = 0; i < frames; i++)
         {
             gain += step;
-            float x = mix[i] * gain;
-            mix[i] = SoftLimit(x);
+            float left = mix[i * 2] * gain, right = mix[i * 2 + 1] * gain;
+            float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+            float needed = peak * limiter > LimiterCeiling ? LimiterCeiling / peak : 1f;
+            limiter = needed < limiter ? needed : limiter + (1f - limiter) * release;
+            mix[i * 2] = SoftLimit(left * limiter);
+            mix[i * 2 + 1] = SoftLimit(right * limiter);
         }
         masterGain = target;
+        limiterGain = limiter;
     }
 
     private static float SoftLimit(float x)
     {
-        const float knee = 0.8f;
+        const float knee = 0.95f;
         float a = MathF.Abs(x);
         if (a <= knee) return x;
         float over = (a - knee) / (1f - knee);

@@ -5,7 +5,8 @@ namespace Gravewick.Platform;
 /// beginning (restarting it if it still sounds); <see cref="PlayOneShot"/> adds a clip on top of
 /// whatever already sounds, so several effects overlap on one source. Volume and pitch are read
 /// while the sound plays, so changing them affects voices already sounding.
-/// A spatial source fades with its distance from <see cref="AudioListener.Position"/>.
+/// A spatial source fades with its distance from <see cref="AudioListener.Position"/>, is panned by
+/// its direction from the listener, and sounds muffled from behind a wall or a closed door.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -37,6 +38,9 @@ public sealed class AudioSource : Behaviour
     public AudioRolloff Rolloff = AudioRolloff.Inverse;
 
     internal int activeVoices;
+    /// <summary>How far the source is heard through a wall (0 in the open, 1 behind one), eased frame by frame, and the frame it was last looked at.</summary>
+    internal float occlusion;
+    internal int occlusionFrame = -1;
     internal int mainVoice = -1;
     private AudioMixer? mixer;
 

@@ -10,7 +10,14 @@ internal struct AudioVoice
     /// <summary>Clip samples per output sample, kept so that a fading voice goes on at its speed.</summary>
     public double Step;
     public float VolumeScale;
-    public float Gain;
+    /// <summary>The slot of the clip's category volume in <see cref="AudioListener"/>.</summary>
+    public int Category;
+    /// <summary>The channel gains reached at the end of the last block (the next block glides on from them).</summary>
+    public float GainLeft;
+    public float GainRight;
+    /// <summary>The low-pass's cutoff at the end of the last block and its state, for the muffling of a source behind a wall.</summary>
+    public float Cutoff;
+    public float Muffled;
     public bool OneShot;
     public bool Fresh;
     public long Started;

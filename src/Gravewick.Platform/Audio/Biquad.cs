@@ -1,7 +1,23 @@
 namespace Gravewick.Platform;
 
 /// <summary>Response shapes of the synthesiser's filters.</summary>
-public enum FilterType { LowPass, HighPass, BandPass, Peak, Notch }
+public enum FilterType
+{
+    /// <summary>Lets frequencies below the cutoff through.</summary>
+    LowPass,
+
+    /// <summary>Lets frequencies above the cutoff through.</summary>
+    HighPass,
+
+    /// <summary>Lets a band around the centre frequency through.</summary>
+    BandPass,
+
+    /// <summary>Raises or lowers a band around the centre frequency by the gain.</summary>
+    Peak,
+
+    /// <summary>Takes out a narrow band around the centre frequency.</summary>
+    Notch,
+}
 
 /// <summary>
 /// A second-order filter (the audio cookbook's biquad) in transposed direct form. Coefficients
@@ -41,6 +57,7 @@ public struct Biquad
         b0 = n0 / d0; b1 = n1 / d0; b2 = n2 / d0; a1 = d1 / d0; a2 = d2 / d0;
     }
 
+    /// <summary>Filters one sample.</summary>
     public float Process(float x)
     {
         float y = b0 * x + z1;

@@ -10,6 +10,7 @@ public sealed class Curve
     private readonly float[] times;
     private readonly float[] values;
 
+    /// <summary>A curve through (time, value) points in increasing time; before the first and after the last it holds their values.</summary>
     public Curve(params ReadOnlySpan<(float Time, float Value)> points)
     {
         if (points.Length == 0) throw new ArgumentException("a curve needs at least one point", nameof(points));

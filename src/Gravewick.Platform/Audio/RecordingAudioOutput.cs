@@ -1,12 +1,16 @@
 namespace Gravewick.Platform;
 
 /// <summary>A sound started, as the recording output saw it.</summary>
+/// <param name="Clip">The clip's name.</param>
+/// <param name="Source">The name of the object whose source played it.</param>
+/// <param name="OneShot">Whether it was a one-shot laid over the source's own clip.</param>
+/// <param name="UnscaledTime">Real seconds since the start at which it started.</param>
 public readonly record struct StartedSound(string Clip, string Source, bool OneShot, float UnscaledTime);
 
 /// <summary>
 /// The headless output: renders in step with frame time and keeps what a test wants to know —
-/// which clips started, the peak and mean-square level of what was mixed and, on request, the
-/// samples themselves.
+/// which clips started, the peak and mean-square level of what was mixed (both channels) and, on
+/// request, the samples themselves (left and right interleaved).
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
@@ -21,7 +25,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Records levels only, or also up to <paramref name="captureSeconds"/> of samples.</summary>
     public RecordingAudioOutput(float captureSeconds = 0f)
     {
-        if (captureSeconds > 0f) captured = new float[(int)(captureSeconds * SampleRate)];
+        if (captureSeconds > 0f) captured = new float[(int)(captureSeconds * SampleRate) * AudioMixer.Channels];
     }
 
     public int SampleRate => Synth.SampleRate;
@@ -35,10 +39,10 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Root mean square of everything written since the last <see cref="Clear"/>.</summary>
     public float Rms => FramesWritten == 0 ? 0f : (float)Math.Sqrt(sumSquares / FramesWritten);
 
-    /// <summary>Samples written since the last <see cref="Clear"/>.</summary>
+    /// <summary>Samples written since the last <see cref="Clear"/> (two a frame).</summary>
     public long FramesWritten { get; private set; }
 
-    /// <summary>The samples captured so far (empty unless a capture length was given).</summary>
+    /// <summary>The samples captured so far, left and right interleaved (empty unless a capture length was given).</summary>
     public ReadOnlySpan<float> Captured => captured is null ? default : captured.AsSpan(0, (int)Math.Min(FramesWritten, captured.Length));
 
     public int FramesWanted(float unscaledDeltaSeconds)

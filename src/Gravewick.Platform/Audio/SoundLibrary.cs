@@ -31,6 +31,9 @@ public static class SoundLibrary
     /// <summary>The true-peak ceiling every finished sound stays under, in dBTP.</summary>
     public static float CeilingDbtp => Book.CeilingDbtp;
 
+    /// <summary>The gain of the mixer's master bus, in dB, that sets where the whole game sits.</summary>
+    public static float MasterGainDb => Book.MasterGainDb;
+
     /// <summary>Whether <paramref name="name"/> (without the prefix) is a synthesised sound.</summary>
     public static bool Contains(string name) => Book.Contains(name);
 

@@ -1,10 +1,33 @@
 namespace Gravewick.Platform;
 
 /// <summary>Oscillator shapes.</summary>
-public enum Wave { Sine, Triangle, Saw, Square }
+public enum Wave
+{
+    /// <summary>A pure tone.</summary>
+    Sine,
+
+    /// <summary>A soft tone with odd harmonics.</summary>
+    Triangle,
+
+    /// <summary>A bright, buzzing tone with every harmonic.</summary>
+    Saw,
+
+    /// <summary>A hollow tone with odd harmonics.</summary>
+    Square,
+}
 
 /// <summary>Colours of noise: white (flat, hiss), pink (softer, rain-like), brown (deep rumble).</summary>
-public enum NoiseColor { White, Pink, Brown }
+public enum NoiseColor
+{
+    /// <summary>Equal energy at every frequency: hiss.</summary>
+    White,
+
+    /// <summary>Energy falling by 3 dB an octave: rain, wind.</summary>
+    Pink,
+
+    /// <summary>Energy falling by 6 dB an octave: rumble.</summary>
+    Brown,
+}
 
 /// <summary>
 /// The sound synthesiser: generators that add into a sample buffer (oscillators with pitch

@@ -8,6 +8,7 @@ public struct SynthRandom
 {
     private uint state;
 
+    /// <summary>A generator whose draws depend only on <paramref name="seed"/>, so a sound is made the same every time.</summary>
     public SynthRandom(int seed)
     {
         state = (uint)seed * 2654435761u ^ 0x9E3779B9u;
@@ -15,6 +16,7 @@ public struct SynthRandom
         for (int i = 0; i < 4; i++) NextUInt();
     }
 
+    /// <summary>The next raw 32-bit draw.</summary>
     public uint NextUInt()
     {
         uint x = state;

@@ -5,7 +5,7 @@ namespace Gravewick.Platform;
 /// <summary>
 /// Completion of the word at the end of a command line: command names first, then a command's
 /// own words (<c>give pistol</c>), object paths, and after a path's colon the object's components
-/// and their fields (or methods, for <c>call</c>).
+/// and their fields (or, for <c>call</c>, the methods scene bindings may call).
 /// </summary>
 public static class CommandCompletion
 {
@@ -54,7 +54,7 @@ public static class CommandCompletion
             var type = k.GetType();
             list.Add(prefix + type.Name);
             var names = methods
-                ? type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly).Where(static m => !m.IsSpecialName && m.GetParameters().Length <= 1).Select(static m => m.Name)
+                ? type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(static m => !m.IsSpecialName && m.GetParameters().Length <= 1 && MethodLookup.IsBindableFromData(m)).Select(static m => m.Name)
                 : SceneMembers.For(type).Select(static m => m.Name);
             foreach (var n in names) list.Add($"{prefix}{type.Name}.{n}");
         }

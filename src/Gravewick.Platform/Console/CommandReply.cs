@@ -6,6 +6,9 @@ namespace Gravewick.Platform;
 /// A command's answer: whether it worked, a line (or a few) for a person, and for a controlling
 /// program the values it found (<c>get</c>, <c>find</c>), merged into the answer's JSON object.
 /// </summary>
+/// <param name="Ok">Whether the command worked.</param>
+/// <param name="Text">What a person reads.</param>
+/// <param name="Data">Values for a controlling program, or null.</param>
 public sealed record CommandReply(bool Ok, string Text, JsonObject? Data = null)
 {
     /// <summary>A successful answer.</summary>

@@ -10,6 +10,8 @@ namespace Gravewick.Platform;
 public static class CommandTokens
 {
     /// <summary>One word of a command line and the position of its first character.</summary>
+    /// <param name="Text">The word, with any quotes taken off.</param>
+    /// <param name="Start">Index in the line of its first character.</param>
     public readonly record struct Token(string Text, int Start);
 
     /// <summary>The words of <paramref name="line"/>; an unclosed quote ends at the end of the line.</summary>

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Gravewick.Platform;
@@ -10,12 +12,19 @@ namespace Gravewick.Platform;
 /// </summary>
 public static class ConsoleValues
 {
+    /// <summary>
+    /// How answers are written: quotes, apostrophes and letters beyond ASCII as they are, since
+    /// the text goes to a console or a pipe, never into a web page.
+    /// </summary>
+    public static readonly JsonSerializerOptions Written = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>Longest list shown in full; longer ones end with a note of how many were left out.</summary>
     public const int MaxItems = 64;
 
-    /// <summary>The value as JSON.</summary>
-    public static JsonNode? ToJson(object? value, int depth = 0)
+    /// <summary>The value as JSON; <paramref name="rounded"/> gives numbers to three decimals, for people to read.</summary>
+    public static JsonNode? ToJson(object? value, int depth = 0, bool rounded = false)
     {
+        if (rounded && value is float or Vector2 or Vector3 or Vector4 or Quaternion or Color) value = Round(value);
         switch (value)
         {
             case null: return null;
@@ -39,7 +48,7 @@ public static class ConsoleValues
             case MethodBinding m: return m.Target is null ? $"{m.Method}" : $"{ToJson(m.Target)}.{m.Method}";
             case IList list when depth < 4:
                 var array = new JsonArray();
-                for (int k = 0; k < list.Count && k < MaxItems; k++) array.Add(ToJson(list[k], depth + 1));
+                for (int k = 0; k < list.Count && k < MaxItems; k++) array.Add(ToJson(list[k], depth + 1, rounded));
                 if (list.Count > MaxItems) array.Add($"... {list.Count - MaxItems} more");
                 return array;
         }
@@ -47,12 +56,25 @@ public static class ConsoleValues
         if (depth < 4 && ComponentTypes.IsOurs(type.Assembly) && !type.IsPrimitive)
         {
             var fields = new JsonObject();
-            foreach (var m in SceneMembers.For(type)) fields[m.Name] = ToJson(m.Get(value), depth + 1);
+            foreach (var m in SceneMembers.For(type)) fields[m.Name] = ToJson(m.Get(value), depth + 1, rounded);
             return fields;
         }
         return value.ToString();
     }
 
-    /// <summary>The value as one line of JSON.</summary>
-    public static string ToText(object? value) => ToJson(value)?.ToJsonString() ?? "null";
+    /// <summary>The value as one line of JSON for people: numbers to three decimals.</summary>
+    public static string ToText(object? value) => ToJson(value, rounded: true)?.ToJsonString(Written) ?? "null";
+
+    private static object Round(object value) => value switch
+    {
+        float f => R(f),
+        Vector2 v => new Vector2(R(v.X), R(v.Y)),
+        Vector3 v => new Vector3(R(v.X), R(v.Y), R(v.Z)),
+        Vector4 v => new Vector4(R(v.X), R(v.Y), R(v.Z), R(v.W)),
+        Quaternion q => Round(Geometry.ToEuler(q)),
+        Color c => new Color(R(c.R), R(c.G), R(c.B), R(c.A)),
+        _ => value,
+    };
+
+    private static float R(float f) => float.IsFinite(f) ? MathF.Round(f, 3) : f;
 }

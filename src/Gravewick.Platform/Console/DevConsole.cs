@@ -4,12 +4,15 @@ namespace Gravewick.Platform;
 /// Runs console commands against the runtime. Commands given ahead (a command file, scripted input
 /// events, the window's prompt) wait in a queue and run in the input step of a frame, with the
 /// frame's input and before the runtime steps it (<see cref="RunDue"/>), so a run with commands is
-/// as repeatable as one without and a command's key press counts in that very frame. <c>step N</c> holds
-/// the commands after it until N frames have run. Every command and its answer go to the log;
-/// a command that changes play marks the run as cheated, in the log and in the state dump.
+/// as repeatable as one without and a command's key press counts in that very frame. <c>step N</c>
+/// holds the commands after it until N frames have run. Every command and its answer go to the
+/// log; a command that changes play marks the run as cheated, in the log and in the state dump.
 /// </summary>
 public sealed class DevConsole : RuntimeSystem
 {
+    /// <summary>Longest command line run; a longer one is refused unread.</summary>
+    public const int MaxLineLength = 64 * 1024;
+
     private readonly Queue<(string Line, Action<CommandReply>? Answer)> queue = new();
     private int stepEndFrame = -1;
     private Action<CommandReply>? stepAnswer;
@@ -32,15 +35,13 @@ public sealed class DevConsole : RuntimeSystem
     /// <summary>True while a <c>step</c> waits for its frames.</summary>
     public bool Stepping => stepEndFrame >= 0;
 
-    /// <summary>Commands waiting to run.</summary>
-    public int Queued => queue.Count;
-
     /// <summary>Queues a command for the input step of the next frame; <paramref name="answer"/> receives its answer.</summary>
     public void Enqueue(string line, Action<CommandReply>? answer = null) => queue.Enqueue((line, answer));
 
     /// <summary>Runs a command now and returns its answer (a <c>step</c> answers later, through <paramref name="stepDone"/>).</summary>
     public CommandReply Execute(string line, Action<CommandReply>? stepDone = null)
     {
+        if (line.Length > MaxLineLength) return Refuse($"a command line holds at most {MaxLineLength} characters; this one has {line.Length}");
         var text = line.Trim();
         if (text.Length == 0 || text.StartsWith('#')) return CommandReply.Done("");
         var words = CommandTokens.Split(text);
@@ -64,6 +65,13 @@ public sealed class DevConsole : RuntimeSystem
             stepEndFrame = Time.FrameCount + reply.FramesToRun;
             stepAnswer = stepDone;
         }
+        return reply;
+    }
+
+    private static CommandReply Refuse(string reason)
+    {
+        var reply = CommandReply.Failed(reason);
+        Report(reply);
         return reply;
     }
 

@@ -57,28 +57,31 @@ internal static class ObjectCommands
         c.Expect(1, 1);
         var target = Target.Parse(c, c.Word(0), needsMember: false);
         if (target.Component is null)
-        {
-            var o = target.Object;
-            var components = new JsonArray();
-            foreach (var k in o.Components) if (!k.IsDestroyed) components.Add(k.GetType().Name);
-            var value = new JsonObject
-            {
-                ["path"] = o.Path, ["active"] = o.ActiveInHierarchy, ["tag"] = o.Tag,
-                ["position"] = ConsoleValues.ToJson(o.Transform.Position), ["euler"] = ConsoleValues.ToJson(o.Transform.EulerAngles),
-                ["components"] = components,
-            };
-            return CommandReply.Done(value.ToJsonString(), new JsonObject { ["value"] = value.DeepClone() });
-        }
+            return CommandReply.Done(Summary(target.Object, true).ToJsonString(ConsoleValues.Written), new JsonObject { ["value"] = Summary(target.Object, false) });
         if (target.MemberName is null)
+            return CommandReply.Done(Fields(target.Component, true).ToJsonString(ConsoleValues.Written), new JsonObject { ["value"] = Fields(target.Component, false) });
+        var value = target.Member(c).Get(target.Component);
+        return CommandReply.Done($"{target.Label} = {ConsoleValues.ToText(value)}", new JsonObject { ["value"] = ConsoleValues.ToJson(value) });
+    }
+
+    private static JsonObject Summary(SceneObject o, bool rounded)
+    {
+        var components = new JsonArray();
+        foreach (var k in o.Components) if (!k.IsDestroyed) components.Add(k.GetType().Name);
+        return new JsonObject
         {
-            var fields = new JsonObject();
-            if (target.Component is Behaviour b) fields["enabled"] = b.Enabled;
-            foreach (var m in SceneMembers.For(target.Component.GetType())) fields[m.Name] = ConsoleValues.ToJson(m.Get(target.Component));
-            return CommandReply.Done(fields.ToJsonString(), new JsonObject { ["value"] = fields.DeepClone() });
-        }
-        var member = target.Member(c);
-        var json = ConsoleValues.ToJson(member.Get(target.Component));
-        return CommandReply.Done($"{target.Label} = {json?.ToJsonString() ?? "null"}", new JsonObject { ["value"] = json?.DeepClone() });
+            ["path"] = o.Path, ["active"] = o.ActiveInHierarchy, ["tag"] = o.Tag,
+            ["position"] = ConsoleValues.ToJson(o.Transform.Position, rounded: rounded), ["euler"] = ConsoleValues.ToJson(o.Transform.EulerAngles, rounded: rounded),
+            ["components"] = components,
+        };
+    }
+
+    private static JsonObject Fields(Component component, bool rounded)
+    {
+        var fields = new JsonObject();
+        if (component is Behaviour b) fields["enabled"] = b.Enabled;
+        foreach (var m in SceneMembers.For(component.GetType())) fields[m.Name] = ConsoleValues.ToJson(m.Get(component), rounded: rounded);
+        return fields;
     }
 
     private static CommandReply Set(CommandCall c)
@@ -126,7 +129,18 @@ internal static class ObjectCommands
     private static object? Reference(CommandCall c, Type type, string text)
     {
         if (text == "null") return null;
-        string path = text.Length > 1 && text[0] == '"' && text[^1] == '"' ? JsonSerializer.Deserialize<string>(text)! : text;
+        string path = text;
+        if (text.Length > 1 && text[0] == '"' && text[^1] == '"')
+        {
+            try
+            {
+                path = JsonSerializer.Deserialize<string>(text)!;
+            }
+            catch (JsonException)
+            {
+                throw new CommandException($"set: {text} is not a quoted object path");
+            }
+        }
         string? componentName = null;
         int open = path.LastIndexOf(" (", StringComparison.Ordinal);
         if (open > 0 && path.EndsWith(')'))

@@ -43,7 +43,8 @@ internal static class PlatformCommands
         foreach (var command in registry.All)
         {
             if (text.Length > 0) text.Append('\n');
-            text.Append(command.Usage.PadRight(36)).Append(' ').Append(command.Help);
+            // At least two spaces: the window sets what follows a run of spaces in a column of its own.
+            text.Append(command.Usage.PadRight(34)).Append("  ").Append(command.Help);
             names.Add(command.Name);
         }
         return CommandReply.Done(text.ToString(), new JsonObject { ["commands"] = names });

@@ -36,15 +36,25 @@ public abstract class Behaviour : Component
     /// <summary>True when enabled on an object that is active in its hierarchy.</summary>
     public bool IsActiveAndEnabled => live;
 
+    /// <summary>Called once, when the component first exists on an active object (or its object is first switched on).</summary>
     protected virtual void OnCreate() { }
+    /// <summary>Called each time the behaviour becomes live: enabled on an active object.</summary>
     protected virtual void OnEnabled() { }
+    /// <summary>Called each time the behaviour stops being live: disabled, its object switched off, or destroyed.</summary>
     protected virtual void OnDisabled() { }
+    /// <summary>Called once, at the start of the first frame in which the behaviour is live.</summary>
     protected virtual void OnStart() { }
+    /// <summary>The per-frame step of a live behaviour.</summary>
     protected virtual void OnUpdate() { }
+    /// <summary>The after-update step of a live behaviour, once every per-frame step and routine of the frame ran.</summary>
     protected virtual void OnLateUpdate() { }
+    /// <summary>Called when a collider of this object and a trigger volume (or a trigger of this object and a collider) start to overlap.</summary>
     protected virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Called when such an overlap ends.</summary>
     protected virtual void OnTriggerExit(Collider other) { }
+    /// <summary>Called for each thing the character controller on this object touched during a move.</summary>
     protected virtual void OnControllerHit(ControllerHit hit) { }
+    /// <summary>Called once when the behaviour or its object is destroyed, if it was ever created.</summary>
     protected virtual void OnDestroyed() { }
 
     internal void RunCreate() => OnCreate();
@@ -73,8 +83,11 @@ public abstract class Behaviour : Component
         return body is null ? null : Runtime.Current.Routines.Start(this, body, methodName);
     }
 
+    /// <summary>Stops a routine this behaviour started; nothing happens for none.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
+    /// <summary>Stops every routine this behaviour started from the method of that name.</summary>
     public void StopRoutine(string methodName) => Runtime.Current.Routines.StopByName(this, methodName);
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
 
     /// <summary>Calls this component's public method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>

@@ -6,7 +6,17 @@ using Serilog.Parsing;
 namespace Gravewick.Platform;
 
 /// <summary>Severity of a log line.</summary>
-public enum LogLevel { Information, Warning, Error }
+public enum LogLevel
+{
+    /// <summary>What happened, for the record.</summary>
+    Information,
+
+    /// <summary>Something was off but the game carried on as well as it could.</summary>
+    Warning,
+
+    /// <summary>Something failed.</summary>
+    Error,
+}
 
 /// <summary>
 /// The game's log. Lines go to Serilog (console and a file in the user's state directory once
@@ -134,8 +144,11 @@ public static class Log
         Waiting.Clear();
     }
 
+    /// <summary>Writes a line of information.</summary>
     public static void Info(string message) => Write(LogLevel.Information, message);
+    /// <summary>Writes a warning: something was off and the game carried on.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Writes an error: something failed.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Writes one line at the given level.</summary>

@@ -5,7 +5,8 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// A call of a public method by name on a component, set in scene data (a button's click, an
-/// animation event). The method is looked up on first use and reused afterwards.
+/// animation event). The method is looked up on first use and reused afterwards; only methods
+/// the game's components declare can be reached (see <see cref="MethodLookup.IsBindableFromData"/>).
 /// </summary>
 public sealed class MethodBinding
 {
@@ -51,11 +52,11 @@ public sealed class MethodBinding
         parameterless = null;
         withParameter = null;
         var type = Target!.GetType();
-        if (Argument is null) parameterless = MethodLookup.BindPublicParameterless(Target, Method);
+        if (Argument is null) parameterless = MethodLookup.BindFromData(Target, Method);
         if (parameterless != null) return;
         foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-            if (m.Name == Method && m.GetParameters().Length == 1) { withParameter = m; return; }
-        parameterless = Argument is null ? null : MethodLookup.BindPublicParameterless(Target, Method);
+            if (m.Name == Method && m.GetParameters().Length == 1 && MethodLookup.IsBindableFromData(m)) { withParameter = m; return; }
+        parameterless = Argument is null ? null : MethodLookup.BindFromData(Target, Method);
         if (parameterless == null) Log.Error($"{Target}: no public method named \"{Method}\" to bind");
     }
 }
@@ -68,7 +69,9 @@ public sealed class UiEvent
     /// <summary>The calls set in scene data, in order.</summary>
     public List<MethodBinding> Calls = new();
 
+    /// <summary>Adds a call made in code after the bindings of the scene data.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);
+    /// <summary>Removes every call added in code; the bindings of the scene data stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Raises every binding, then every listener added in code.</summary>
@@ -87,9 +90,12 @@ public sealed class UiEvent<T>
     /// <summary>The calls set in scene data; a one-parameter method receives the new value.</summary>
     public List<MethodBinding> Calls = new();
 
+    /// <summary>Adds a call made in code after the bindings of the scene data.</summary>
     public void AddListener(Action<T> listener) => listeners.Add(listener);
+    /// <summary>Removes every call added in code; the bindings of the scene data stay.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>Raises every binding with the value, then every listener added in code.</summary>
     public void Invoke(T value)
     {
         for (int i = 0; i < Calls.Count; i++) Calls[i].InvokeWith(value);

@@ -27,6 +27,24 @@ public static class MethodLookup
         return () => m.Invoke(target, null);
     }
 
+    /// <summary>
+    /// Whether scene data (interface, animation and timeline events) may call <paramref name="method"/>:
+    /// only methods declared by the component classes of the game (or of any assembly other than the
+    /// platform). The platform's own methods are left out, because the base classes carry public
+    /// methods that start routines or delayed calls by name, and a scene could otherwise reach
+    /// any non-public method through them.
+    /// </summary>
+    public static bool IsBindableFromData(MethodInfo method)
+        => method.DeclaringType is { } declaring && declaring.Assembly != typeof(Component).Assembly
+           && typeof(Component).IsAssignableFrom(declaring);
+
+    /// <summary>As <see cref="BindPublicParameterless"/>, for a call set in scene data (see <see cref="IsBindableFromData"/>).</summary>
+    public static Action? BindFromData(object target, string name)
+    {
+        var m = FindPublicParameterless(target.GetType(), name);
+        return m is not null && IsBindableFromData(m) ? BindPublicParameterless(target, name) : null;
+    }
+
     /// <summary>Calls the routine method of that name and returns its body, logging an error when there is none.</summary>
     internal static IEnumerator? InvokeRoutine(Behaviour target, string name)
     {

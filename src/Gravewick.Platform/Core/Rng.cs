@@ -1,74 +1,35 @@
 namespace Gravewick.Platform;
 
 /// <summary>
-/// The game's one random generator (xoshiro128**), seedable so that headless runs repeat exactly.
-/// An integer range excludes its upper bound; a float range includes both bounds.
+/// The game's random generator, read wherever game code needs one. It belongs to the current
+/// runtime (<see cref="Runtime.Random"/>); this only forwards to it. An integer range excludes its
+/// upper bound; a float range includes both bounds.
 /// </summary>
 public static class Rng
 {
-    private static uint s0, s1, s2, s3;
-
     /// <summary>
-    /// The seed the sequence starts from until someone seeds it: fixed, so that even a run that
-    /// never chooses a seed repeats exactly.
+    /// The seed a runtime's generator starts from until someone seeds it: fixed, so that even a
+    /// run that never chooses a seed repeats exactly.
     /// </summary>
     public const int DefaultSeed = 1;
 
-    static Rng() => Seed(DefaultSeed);
+    private static RandomSource Source => RuntimeState.Shared.Random;
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed)
-    {
-        ulong x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)SplitMix(ref x); s1 = (uint)SplitMix(ref x); s2 = (uint)SplitMix(ref x); s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
-    }
+    public static void Seed(int seed) => Source.Seed(seed);
 
     /// <summary>A uniform integer in [min, max); returns <paramref name="min"/> when the range is empty.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min) return min;
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(NextUInt() * span >> 32));
-    }
+    public static int Range(int min, int max) => Source.Range(min, max);
 
     /// <summary>A uniform float in [min, max], both bounds included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>A uniform float in [0, 1], both bounds included.</summary>
-    public static float Value => (NextUInt() >> 8) / 16777215f;
+    public static float Value => Source.Value;
 
     /// <summary>A uniform point inside the unit sphere.</summary>
-    public static System.Numerics.Vector3 InsideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var p = new System.Numerics.Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (p.LengthSquared() <= 1f) return p;
-            }
-        }
-    }
+    public static System.Numerics.Vector3 InsideUnitSphere => Source.InsideUnitSphere;
 
     /// <summary>The next raw 32-bit draw.</summary>
-    public static uint NextUInt()
-    {
-        uint result = RotL(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
-        s2 ^= t;
-        s3 = RotL(s3, 11);
-        return result;
-    }
-
-    private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));
-
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
+    public static uint NextUInt() => Source.NextUInt();
 }

@@ -12,6 +12,7 @@ public interface IRoutineWait
 /// <summary>Waits a number of seconds of scaled game time (standing still while paused).</summary>
 public sealed class WaitSeconds
 {
+    /// <summary>Waits <paramref name="seconds"/> of scaled game time.</summary>
     public WaitSeconds(float seconds) => Seconds = seconds;
 
     /// <summary>How long the wait lasts.</summary>
@@ -21,8 +22,10 @@ public sealed class WaitSeconds
 /// <summary>Waits a number of seconds of real time, ignoring the time scale.</summary>
 public sealed class WaitUnscaledSeconds
 {
+    /// <summary>Waits <paramref name="seconds"/> of real time (time scale ignored).</summary>
     public WaitUnscaledSeconds(float seconds) => Seconds = seconds;
 
+    /// <summary>Seconds of real time to wait.</summary>
     public float Seconds { get; }
 }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Gravewick.Platform;
@@ -19,23 +18,19 @@ namespace Gravewick.Platform;
 /// <item>systems' frame-end step (audio, preference flushing).</item>
 /// </list>
 /// Drawing follows, done by the backend. Behaviours created during a frame start at the next one.
+/// The runtime holds the frame's order; its objects (<see cref="ObjectRegistry"/>) and the hooks of
+/// their behaviours (<see cref="LifecycleDispatch"/>) are kept apart from it.
 /// </summary>
 public sealed partial class Runtime
 {
     private static Runtime? current;
 
-    private readonly List<SceneObject> objects = new(1024);
-    private readonly List<Behaviour> updaters = new(1024);
-    private readonly List<Behaviour> lateUpdaters = new(256);
-    private readonly List<Behaviour> startQueue = new(256);
-    private readonly List<Behaviour> startBatch = new(256);
+    private readonly ObjectRegistry registry = new();
+    private readonly LifecycleDispatch lifecycle;
     private readonly List<(SceneObject? obj, Component? comp, float at)> delayedDestroys = new();
     private readonly List<RuntimeSystem> systems = new();
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private float fixedAccumulator;
-    private int batchDepth;
-    private readonly List<Component> batchCreated = new(256);
-    private int objectsRemovedSinceCompact;
 
     /// <summary>The runtime of the running game.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("no runtime is running");
@@ -46,15 +41,46 @@ public sealed partial class Runtime
     internal RoutineScheduler Routines { get; } = new();
     internal DelayedCalls DelayedCalls { get; } = new();
 
-    /// <summary>Creates a runtime with fresh clocks and makes it the current one.</summary>
+    /// <summary>
+    /// Creates a runtime and makes it the current one: fresh clocks, nothing pressed and no input
+    /// bindings, the generator at its default seed, an in-memory preference store and the default
+    /// render look. The static facades read these from now on.
+    /// </summary>
     public Runtime()
     {
-        Time.Reset();
+        lifecycle = new LifecycleDispatch(Routines, DelayedCalls);
         current = this;
     }
 
+    internal static Runtime? CurrentOrNull => current;
+
+    internal RuntimeState State { get; } = new();
+
+    /// <summary>The clocks of this runtime (what <see cref="Time"/> reads).</summary>
+    public GameClock Clock => State.Clock;
+
+    /// <summary>The input of this runtime (what <see cref="Input"/> reads); backends write to it.</summary>
+    public InputState InputState
+    {
+        get => State.Input;
+        set => State.Input = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The random generator of this runtime (what <see cref="Rng"/> reads).</summary>
+    public RandomSource Random => State.Random;
+
+    /// <summary>The preference store of this runtime (what <see cref="PreferenceStore.Current"/> reads).</summary>
+    public PreferenceStore Preferences
+    {
+        get => State.Preferences;
+        set => State.Preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The scene-wide look of this runtime (what <see cref="RenderSettings"/> reads).</summary>
+    public RenderLook RenderLook => State.Look;
+
     /// <summary>Every object in creation order; a destroyed one leaves the list at the end of the frame.</summary>
-    public IReadOnlyList<SceneObject> Objects => objects;
+    public IReadOnlyList<SceneObject> Objects => registry.Objects;
 
     /// <summary>Set when something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -87,19 +113,20 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="unscaledDeltaSeconds"/> real seconds.</summary>
     public void Tick(float unscaledDeltaSeconds)
     {
-        Time.Advance(unscaledDeltaSeconds);
-        Input.State.Resolve(Time.UnscaledDeltaTime);
+        var clock = State.Clock;
+        clock.Advance(unscaledDeltaSeconds);
+        State.Input.Resolve(clock.UnscaledDeltaTime);
 
         for (int i = 0; i < systems.Count; i++) systems[i].AfterInput();
-        RunStarts();
-        Dispatch(updaters, late: false);
+        lifecycle.RunStarts();
+        lifecycle.Update();
         Routines.Step();
         DelayedCalls.Step();
         for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
-        Dispatch(lateUpdaters, late: true);
+        lifecycle.LateUpdate();
 
-        fixedAccumulator += Time.DeltaTime;
-        float step = Time.FixedDeltaTime;
+        fixedAccumulator += clock.DeltaTime;
+        float step = clock.FixedDeltaTime;
         int steps = 0;
         while (fixedAccumulator >= step && steps < 8)
         {
@@ -116,71 +143,7 @@ public sealed partial class Runtime
     }
 
     /// <summary>Counts a frame that the backend drew.</summary>
-    public void NotifyRendered() => Time.CountRenderedFrame();
-
-    private void RunStarts()
-    {
-        if (startQueue.Count == 0) return;
-        startBatch.Clear();
-        startBatch.AddRange(startQueue);
-        startQueue.Clear();
-        foreach (var b in startBatch)
-        {
-            b.queuedForStart = false;
-            if (b.started || !b.live || b.IsDestroyed) continue;
-            b.started = true;
-            Guard(b, static x => x.RunStart(), "start");
-            b.stepping = b.live && !b.IsDestroyed;
-        }
-        startBatch.Clear();
-    }
-
-    private static void Dispatch(List<Behaviour> list, bool late)
-    {
-        int count = list.Count;
-        int i = 0;
-        // The try block sits outside the loop so the loop itself stays tight; a failing
-        // behaviour is logged and the loop goes on with the next one.
-        while (i < count)
-        {
-            try
-            {
-                if (late)
-                {
-                    for (; i < count; i++)
-                    {
-                        var b = list[i];
-                        if (b.stepping) b.RunLateUpdate();
-                    }
-                }
-                else
-                {
-                    for (; i < count; i++)
-                    {
-                        var b = list[i];
-                        if (b.stepping) b.RunUpdate();
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{list[i]}: {(late ? "after-update" : "update")} failed: {e}");
-                i++;
-            }
-        }
-    }
-
-    internal static void Guard(Behaviour b, Action<Behaviour> hook, string what)
-    {
-        try
-        {
-            hook(b);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{b}: {what} failed: {e}");
-        }
-    }
+    public void NotifyRendered() => State.Clock.CountRenderedFrame();
 
     /// <summary>
     /// Builds objects without running their creation hooks until the batch ends, so that a scene
@@ -188,11 +151,11 @@ public sealed partial class Runtime
     /// </summary>
     public IDisposable BeginBatch()
     {
-        batchDepth++;
-        return new BatchScope(this);
+        lifecycle.BeginBatch();
+        return new BatchScope(lifecycle);
     }
 
-    private sealed class BatchScope(Runtime runtime) : IDisposable
+    private sealed class BatchScope(LifecycleDispatch lifecycle) : IDisposable
     {
         private bool done;
 
@@ -200,98 +163,19 @@ public sealed partial class Runtime
         {
             if (done) return;
             done = true;
-            runtime.EndBatch();
+            lifecycle.EndBatch();
         }
     }
 
-    private void EndBatch()
-    {
-        if (--batchDepth > 0) return;
-        var created = batchCreated.ToArray();
-        batchCreated.Clear();
-        foreach (var c in created)
-            if (!c.IsDestroyed && c.SceneObject.activeInHierarchy) Awaken(c);
-    }
+    internal void Register(SceneObject obj) => registry.Register(obj);
 
-    internal void Register(SceneObject obj)
-    {
-        obj.registered = true;
-        objects.Add(obj);
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        if (c is Behaviour b)
-        {
-            b.hooks = BehaviourHookCache.For(b.GetType());
-            if ((b.hooks & BehaviourHooks.Update) != 0) updaters.Add(b);
-            if ((b.hooks & BehaviourHooks.LateUpdate) != 0) lateUpdaters.Add(b);
-        }
-        if (batchDepth > 0) { batchCreated.Add(c); return; }
-        if (c.SceneObject.activeInHierarchy) Awaken(c);
-    }
-
-    /// <summary>Runs the creation hook once and, if the component is enabled, the enable hook.</summary>
-    private void Awaken(Component c)
-    {
-        if (c is not Behaviour b || b.created) return;
-        b.created = true;
-        Guard(b, static x => x.RunCreate(), "create");
-        if (!b.IsDestroyed) RefreshLive(b);
-    }
+    internal void OnComponentAdded(Component c) => lifecycle.OnComponentAdded(c);
 
     /// <summary>Re-derives whether a behaviour is live and raises its enable or disable hook on a change.</summary>
-    internal void RefreshLive(Behaviour b)
-    {
-        bool nowLive = b.Enabled && !b.IsDestroyed && b.SceneObject.activeInHierarchy;
-        if (nowLive == b.live) return;
-        b.live = nowLive;
-        b.stepping = nowLive && b.started;
-        if (nowLive)
-        {
-            if (!b.started && !b.queuedForStart) { b.queuedForStart = true; startQueue.Add(b); }
-            Guard(b, static x => x.RunEnabled(), "enable");
-        }
-        else
-        {
-            Guard(b, static x => x.RunDisabled(), "disable");
-        }
-    }
+    internal void RefreshLive(Behaviour b) => lifecycle.RefreshLive(b);
 
     /// <summary>Re-derives the in-hierarchy active flag of an object's subtree after a switch or a move.</summary>
-    internal void RefreshActive(SceneObject obj)
-    {
-        var parent = obj.Transform.Parent;
-        bool nowActive = !obj.destroyed && obj.activeSelf && (parent == null || parent.SceneObject.activeInHierarchy);
-        if (nowActive == obj.activeInHierarchy) return;
-        obj.activeInHierarchy = nowActive;
-        if (!nowActive) Routines.StopAllOn(obj);
-        if (batchDepth == 0)
-        {
-            // A hook may destroy its own or an earlier component, which shifts the list, so the
-            // walk runs over a copy.
-            int n = obj.components.Count;
-            var walk = ArrayPool<Component>.Shared.Rent(n);
-            obj.components.CopyTo(walk);
-            for (int i = 0; i < n; i++)
-            {
-                var c = walk[i];
-                if (c is not Behaviour b || c.destroyed) continue;
-                // A hook earlier in this loop may have switched the object off again.
-                if (obj.activeInHierarchy && !b.created) Awaken(b);
-                else if (b.created) RefreshLive(b);
-            }
-            ArrayPool<Component>.Shared.Return(walk, clearArray: true);
-        }
-        // The same holds for a child that destroys or moves itself.
-        var t = obj.Transform;
-        int count = t.ChildCount;
-        var children = ArrayPool<Transform>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) children[i] = t.GetChild(i);
-        for (int i = 0; i < count; i++)
-            if (children[i].Parent == t) RefreshActive(children[i].SceneObject);
-        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
-    }
+    internal void RefreshActive(SceneObject obj) => lifecycle.RefreshActive(obj);
 
     /// <summary>Destroys an object, its children and their components at once.</summary>
     public void Destroy(SceneObject? obj)
@@ -300,21 +184,21 @@ public sealed partial class Runtime
         var t = obj.Transform;
         // A child's destroy hook may take siblings with it, so the index is re-clamped each time.
         for (int i = t.ChildCount - 1; i >= 0; i = Math.Min(i - 1, t.ChildCount - 1)) Destroy(t.GetChild(i).SceneObject);
-        for (int i = 0; i < obj.components.Count; i++) DestroyComponentHooks(obj.components[i]);
+        for (int i = 0; i < obj.components.Count; i++) lifecycle.DestroyHooks(obj.components[i]);
         obj.destroyed = true;
         obj.activeInHierarchy = false;
         Routines.StopAllOn(obj);
         t.DetachFromParent();
-        objectsRemovedSinceCompact++;
+        registry.NoteRemoved();
     }
 
     /// <summary>Destroys one component at once.</summary>
     public void Destroy(Component? component)
     {
         if (component is null || component.IsDestroyed) return;
-        DestroyComponentHooks(component);
+        lifecycle.DestroyHooks(component);
         component.SceneObject.components.Remove(component);
-        objectsRemovedSinceCompact++;
+        registry.NoteRemoved();
     }
 
     /// <summary>Destroys an object after <paramref name="delaySeconds"/> seconds of game time.</summary>
@@ -322,7 +206,7 @@ public sealed partial class Runtime
     {
         if (obj is null) return;
         if (delaySeconds <= 0f) Destroy(obj);
-        else delayedDestroys.Add((obj, null, Time.TimeSinceStart + delaySeconds));
+        else delayedDestroys.Add((obj, null, State.Clock.TimeSinceStart + delaySeconds));
     }
 
     /// <summary>Destroys a component after <paramref name="delaySeconds"/> seconds of game time.</summary>
@@ -330,31 +214,13 @@ public sealed partial class Runtime
     {
         if (component is null) return;
         if (delaySeconds <= 0f) Destroy(component);
-        else delayedDestroys.Add((null, component, Time.TimeSinceStart + delaySeconds));
-    }
-
-    private void DestroyComponentHooks(Component c)
-    {
-        if (c.destroyed) return;
-        if (c is Behaviour b)
-        {
-            b.stepping = false;
-            if (b.live)
-            {
-                b.live = false;
-                Guard(b, static x => x.RunDisabled(), "disable");
-            }
-            if (b.created) Guard(b, static x => x.RunDestroyed(), "destroy");
-            Routines.StopAll(b);
-            DelayedCalls.Cancel(b, null);
-        }
-        c.destroyed = true;
+        else delayedDestroys.Add((null, component, State.Clock.TimeSinceStart + delaySeconds));
     }
 
     private void RunDelayedDestroys()
     {
         if (delayedDestroys.Count == 0) return;
-        float now = Time.TimeSinceStart;
+        float now = State.Clock.TimeSinceStart;
         for (int i = 0; i < delayedDestroys.Count; i++)
         {
             var (obj, comp, at) = delayedDestroys[i];
@@ -367,11 +233,9 @@ public sealed partial class Runtime
 
     private void CompactIfNeeded()
     {
-        if (objectsRemovedSinceCompact == 0) return;
-        objectsRemovedSinceCompact = 0;
-        objects.RemoveAll(static o => o.destroyed);
-        updaters.RemoveAll(static b => b.destroyed || b.SceneObject.destroyed);
-        lateUpdaters.RemoveAll(static b => b.destroyed || b.SceneObject.destroyed);
+        if (!registry.TakeCompactionDue()) return;
+        registry.Compact();
+        lifecycle.Compact();
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -393,7 +257,7 @@ public sealed partial class Runtime
     /// <summary>Destroys every object except the kept-alive ones (a scene being replaced).</summary>
     internal void DestroySceneObjects()
     {
-        var snapshot = objects.ToArray();
+        var snapshot = registry.Objects.ToArray();
         foreach (var o in snapshot)
             if (!o.destroyed && o.Transform.Parent == null && !o.keptAlive) Destroy(o);
         delayedDestroys.RemoveAll(static d => (d.obj ?? d.comp?.SceneObject)?.IsDestroyed ?? true);

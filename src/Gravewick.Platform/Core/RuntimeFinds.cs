@@ -8,14 +8,14 @@ public sealed partial class Runtime
         int slash = nameOrPath.IndexOf('/');
         if (slash < 0)
         {
-            foreach (var o in objects)
+            foreach (var o in registry.Objects)
                 if (!o.destroyed && o.activeInHierarchy && o.Name == nameOrPath) return o;
             return null;
         }
         var trimmed = nameOrPath.TrimStart('/');
         slash = trimmed.IndexOf('/');
         var rootName = slash < 0 ? trimmed : trimmed[..slash];
-        foreach (var o in objects)
+        foreach (var o in registry.Objects)
         {
             if (o.destroyed || o.Transform.Parent != null || o.Name != rootName) continue;
             var t = slash < 0 ? o.Transform : o.Transform.Find(trimmed[(slash + 1)..]);
@@ -27,7 +27,7 @@ public sealed partial class Runtime
     /// <summary>The first active object carrying <paramref name="tag"/>, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in objects)
+        foreach (var o in registry.Objects)
             if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) return o;
         return null;
     }
@@ -36,7 +36,7 @@ public sealed partial class Runtime
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var found = new List<SceneObject>();
-        foreach (var o in objects)
+        foreach (var o in registry.Objects)
             if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) found.Add(o);
         return found;
     }
@@ -44,7 +44,7 @@ public sealed partial class Runtime
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var o in objects)
+        foreach (var o in registry.Objects)
         {
             if (o.destroyed || !o.activeInHierarchy) continue;
             var c = o.GetComponent<T>();
@@ -57,7 +57,7 @@ public sealed partial class Runtime
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var o in objects)
+        foreach (var o in registry.Objects)
             if (!o.destroyed && o.activeInHierarchy) o.GetComponents(found);
         return found;
     }

@@ -32,6 +32,7 @@ public interface ISceneSource
 /// <summary>A scene that could not be loaded, with every problem found.</summary>
 public sealed class SceneLoadException : Exception
 {
+    /// <summary>A failed load with its problems, one line each.</summary>
     public SceneLoadException(IReadOnlyList<string> problems)
         : base(string.Join(Environment.NewLine, problems)) => Problems = problems;
 

@@ -3,7 +3,9 @@ namespace Gravewick.Platform;
 /// <summary>The size of the game's view in pixels, set by the backend (1280x720 headless).</summary>
 public static class Screen
 {
+    /// <summary>Width of the view in pixels.</summary>
     public static int Width { get; set; } = 1280;
+    /// <summary>Height of the view in pixels.</summary>
     public static int Height { get; set; } = 720;
 
     /// <summary>Whether the window covers the whole screen.</summary>
@@ -14,7 +16,10 @@ public static class Screen
 }
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
+/// <param name="Origin">Where the ray starts.</param>
+/// <param name="Direction">Which way it goes, of unit length.</param>
 public readonly record struct Ray(System.Numerics.Vector3 Origin, System.Numerics.Vector3 Direction)
 {
+    /// <summary>The point <paramref name="distance"/> along the ray.</summary>
     public System.Numerics.Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }

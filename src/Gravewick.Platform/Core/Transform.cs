@@ -38,6 +38,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>How many children the transform has.</summary>
     public int ChildCount => children.Count;
 
     /// <summary>The child at <paramref name="index"/> in hierarchy order.</summary>
@@ -46,18 +47,21 @@ public sealed class Transform
     /// <summary>The position of this transform among its parent's children.</summary>
     public int SiblingIndex => parent?.children.IndexOf(this) ?? -1;
 
+    /// <summary>Position relative to the parent (the world for a root).</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale along the object's own axes, relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -71,12 +75,14 @@ public sealed class Transform
         set => LocalRotation = Geometry.Euler(value);
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get { Refresh(); return worldPosition; }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
@@ -96,8 +102,11 @@ public sealed class Transform
         get { Refresh(); return worldScale; }
     }
 
+    /// <summary>The object's forward (+Z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Geometry.Forward, Rotation);
+    /// <summary>The object's right (+X) in world space.</summary>
     public Vector3 Right => Vector3.Transform(Geometry.Right, Rotation);
+    /// <summary>The object's up (+Y) in world space.</summary>
     public Vector3 Up => Vector3.Transform(Geometry.Up, Rotation);
 
     /// <summary>Scale, rotation and translation to world space, as a row-vector matrix.</summary>
@@ -153,6 +162,7 @@ public sealed class Transform
     /// <summary>Turns so that the forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target) => LookAt(target, Geometry.Up);
 
+    /// <summary>Turns the object so its forward points at <paramref name="target"/>, keeping <paramref name="up"/> above.</summary>
     public void LookAt(Vector3 target, Vector3 up)
     {
         var dir = target - Position;

@@ -8,6 +8,7 @@ public sealed class HeadlessBackend : IGameBackend
 {
     private readonly float frameSeconds;
 
+    /// <summary>A backend whose every frame lasts <paramref name="frameSeconds"/>.</summary>
     public HeadlessBackend(float frameSeconds)
     {
         if (!(frameSeconds > 0f) || !float.IsFinite(frameSeconds)) throw new ArgumentOutOfRangeException(nameof(frameSeconds), "a frame lasts more than 0 seconds");

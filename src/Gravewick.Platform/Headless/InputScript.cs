@@ -7,13 +7,16 @@ namespace Gravewick.Platform;
 /// <summary>A scripted input file that cannot be used: its line and the reason.</summary>
 public sealed class InputScriptException : Exception
 {
-    public InputScriptException(int line, string reason) : base($"line {line}: {reason}")
+    /// <summary>A mistake on a line of a script (line 0: the file as a whole).</summary>
+    public InputScriptException(int line, string reason) : base(line > 0 ? $"line {line}: {reason}" : reason)
     {
         Line = line;
         Reason = reason;
     }
 
+    /// <summary>The line of the script the mistake is on, from 1.</summary>
     public int Line { get; }
+    /// <summary>What is wrong, in a sentence.</summary>
     public string Reason { get; }
 }
 
@@ -30,7 +33,13 @@ public sealed class InputScript
 {
     private enum Kind { Key, MouseButton, MouseMove, Pointer, Touch, GamepadAxis, GamepadButton, Command }
 
-    private readonly record struct Event(float T, Kind Kind, int Code, bool Down, Vector2 Vector, float Value, TouchPhase Phase, string? Command = null);
+    private readonly record struct Event(double T, Kind Kind, int Code, bool Down, Vector2 Vector, float Value, TouchPhase Phase, string? Command = null);
+
+    /// <summary>Largest script file read; a longer one (or an endless stream such as /dev/zero) is refused.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>Most events a script may hold.</summary>
+    public const int MaxEvents = 1_000_000;
 
     private readonly Event[] events;
     private int next;
@@ -43,12 +52,45 @@ public sealed class InputScript
     /// <summary>True once every event has been delivered.</summary>
     public bool Finished => next >= events.Length;
 
-    /// <summary>Reads a script file; a bad file throws <see cref="InputScriptException"/> naming its line.</summary>
-    public static InputScript Load(string path) => Parse(File.ReadAllBytes(path));
+    /// <summary>
+    /// Reads a script file; a bad file, one that cannot be read or one larger than
+    /// <see cref="MaxFileBytes"/> throws <see cref="InputScriptException"/> naming the line where it can.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        byte[] data;
+        try
+        {
+            data = ReadBounded(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new InputScriptException(0, "cannot read the file: " + e.Message);
+        }
+        return Parse(data);
+    }
+
+    // Reads in pieces up to one byte past the limit: a pipe or a device reports no length, and
+    // an endless one must be refused, not read until memory runs out.
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new MemoryStream();
+        var chunk = new byte[1 << 16];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxFileBytes)
+                throw new InputScriptException(0, $"the file is larger than {MaxFileBytes >> 20} MiB, too large for a script");
+        }
+        return buffer.ToArray();
+    }
 
     /// <summary>Reads a script from JSON text.</summary>
     public static InputScript Parse(string json) => Parse(Encoding.UTF8.GetBytes(json));
 
+    /// <summary>Reads a script from its UTF-8 text; a bad script throws <see cref="InputScriptException"/> naming its line.</summary>
     public static InputScript Parse(byte[] utf8)
     {
         var lines = new LineIndex(utf8);
@@ -60,8 +102,8 @@ public sealed class InputScript
             bool sawEvents = false;
             while (Read(ref reader, lines) && reader.TokenType == JsonTokenType.PropertyName)
             {
-                string name = reader.GetString()!;
                 int line = lines.Of(reader.TokenStartIndex);
+                string name = Name(ref reader, line);
                 if (name != "events") throw new InputScriptException(line, $"unknown property \"{name}\" (expected \"events\")");
                 sawEvents = true;
                 Expect(ref reader, JsonTokenType.StartArray, lines, "\"events\" must be an array");
@@ -69,6 +111,8 @@ public sealed class InputScript
                 {
                     if (reader.TokenType != JsonTokenType.StartObject)
                         throw new InputScriptException(lines.Of(reader.TokenStartIndex), "each event must be a JSON object");
+                    if (list.Count == MaxEvents)
+                        throw new InputScriptException(lines.Of(reader.TokenStartIndex), $"more than {MaxEvents:N0} events, too many for a script");
                     list.Add(ReadEvent(ref reader, lines));
                 }
             }
@@ -86,9 +130,9 @@ public sealed class InputScript
     /// Delivers every event due by <paramref name="upToTime"/> seconds of real time; command
     /// events go to <paramref name="commands"/> in their order among the others.
     /// </summary>
-    public void Apply(InputState input, float upToTime, Action<string>? commands = null)
+    public void Apply(InputState input, double upToTime, Action<string>? commands = null)
     {
-        while (next < events.Length && events[next].T <= upToTime + 1e-5f)
+        while (next < events.Length && events[next].T <= upToTime + 1e-5)
         {
             var e = events[next++];
             switch (e.Kind)
@@ -112,7 +156,8 @@ public sealed class InputScript
     private static Event ReadEvent(ref Utf8JsonReader reader, LineIndex lines)
     {
         int line = lines.Of(reader.TokenStartIndex);
-        float? t = null, value = null;
+        double? t = null;
+        float? value = null;
         bool? down = null;
         Vector2? vector = null, at = null;
         string? phase = null, command = null;
@@ -127,14 +172,14 @@ public sealed class InputScript
 
         while (Read(ref reader, lines) && reader.TokenType == JsonTokenType.PropertyName)
         {
-            string prop = reader.GetString()!;
             int l = lines.Of(reader.TokenStartIndex);
+            string prop = Name(ref reader, l);
             Read(ref reader, lines);
             switch (prop)
             {
                 case "t":
-                    t = Number(ref reader, l, "t");
-                    if (t < 0 || !float.IsFinite(t.Value)) throw new InputScriptException(l, "\"t\" must be a time of 0 seconds or more");
+                    t = Time(ref reader, l);
+                    if (t < 0) throw new InputScriptException(l, "\"t\" must be a time of 0 seconds or more");
                     break;
                 case "key":
                     SetKind(Kind.Key, l);
@@ -214,13 +259,43 @@ public sealed class InputScript
     private static float Number(ref Utf8JsonReader reader, int line, string name)
     {
         if (reader.TokenType != JsonTokenType.Number) throw new InputScriptException(line, $"\"{name}\" must be a number");
-        return (float)reader.GetDouble();
+        return Single(ref reader, line, $"\"{name}\"");
+    }
+
+    // Input values end up in sums the whole frame reads: an infinity here would turn the view into NaN.
+    private static float Single(ref Utf8JsonReader reader, int line, string what)
+    {
+        if (!reader.TryGetDouble(out double d) || !float.IsFinite((float)d))
+            throw new InputScriptException(line, $"{what} is too large a number");
+        return (float)d;
+    }
+
+    private static double Time(ref Utf8JsonReader reader, int line)
+    {
+        if (reader.TokenType != JsonTokenType.Number) throw new InputScriptException(line, "\"t\" must be a number");
+        if (!reader.TryGetDouble(out double d) || !double.IsFinite(d)) throw new InputScriptException(line, "\"t\" is too large a number");
+        return d;
     }
 
     private static string Text(ref Utf8JsonReader reader, int line, string name)
     {
         if (reader.TokenType != JsonTokenType.String) throw new InputScriptException(line, $"\"{name}\" must be a string");
-        return reader.GetString()!;
+        return Decode(ref reader, line, $"the value of \"{name}\"");
+    }
+
+    private static string Name(ref Utf8JsonReader reader, int line) => Decode(ref reader, line, "a property name");
+
+    // The reader checks the JSON structure but leaves invalid UTF-8 inside strings to be found here.
+    private static string Decode(ref Utf8JsonReader reader, int line, string what)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new InputScriptException(line, what + " is not valid UTF-8 text");
+        }
     }
 
     private static Vector2 Pair(ref Utf8JsonReader reader, LineIndex lines, int line, string name)
@@ -229,10 +304,10 @@ public sealed class InputScript
         if (reader.TokenType != JsonTokenType.StartArray) throw new InputScriptException(line, problem);
         Read(ref reader, lines);
         if (reader.TokenType != JsonTokenType.Number) throw new InputScriptException(line, problem);
-        float x = (float)reader.GetDouble();
+        float x = Single(ref reader, line, $"\"{name}\"");
         Read(ref reader, lines);
         if (reader.TokenType != JsonTokenType.Number) throw new InputScriptException(line, problem);
-        float y = (float)reader.GetDouble();
+        float y = Single(ref reader, line, $"\"{name}\"");
         Read(ref reader, lines);
         if (reader.TokenType != JsonTokenType.EndArray) throw new InputScriptException(line, problem);
         return new Vector2(x, y);
@@ -256,20 +331,19 @@ public sealed class InputScript
         return cut > 0 ? message[..cut] : message.TrimEnd('.');
     }
 
-    private sealed class LineIndex
+    /// <summary>Line numbers of byte offsets, counted on from the last offset asked for (the reader only moves forward).</summary>
+    private sealed class LineIndex(byte[] text)
     {
-        private readonly List<long> starts = new() { 0 };
-
-        public LineIndex(byte[] text)
-        {
-            for (int i = 0; i < text.Length; i++)
-                if (text[i] == (byte)'\n') starts.Add(i + 1);
-        }
+        private int at;
+        private int line = 1;
 
         public int Of(long offset)
         {
-            int i = starts.BinarySearch(offset);
-            return (i >= 0 ? i : ~i - 1) + 1;
+            int to = (int)Math.Clamp(offset, 0, text.Length);
+            if (to < at) (at, line) = (0, 1);
+            line += text.AsSpan(at, to - at).Count((byte)'\n');
+            at = to;
+            return line;
         }
     }
 }

@@ -1,58 +1,59 @@
 namespace Gravewick.Platform;
 
 /// <summary>
-/// What the game reads of the player's input this frame. Named axes: "Horizontal" and "Vertical"
-/// (eased; the Raw forms are not), "Mouse X" and "Mouse Y" (mouse motion of this frame).
+/// What the game reads of the player's input this frame: keys, mouse buttons, the pointer, touches
+/// and the named axes of the bindings the executable loaded (see <see cref="InputBindings"/>). The
+/// input belongs to the current runtime; this only forwards to it.
 /// </summary>
 public static class Input
 {
     private static readonly HashSet<string> ReportedAxes = new();
 
-    /// <summary>The state behind the facade; backends write to it.</summary>
-    public static InputState State { get; private set; } = new();
+    /// <summary>The current runtime's input (<see cref="Runtime.InputState"/>); backends write to it.</summary>
+    public static InputState State => RuntimeState.Shared.Input;
 
-    /// <summary>Starts afresh with nothing pressed (a new run or a test).</summary>
-    public static void Reset() => State = new InputState();
+    /// <summary>Starts afresh with nothing pressed (a new run or a test), keeping the bindings.</summary>
+    public static void Reset()
+    {
+        var shared = RuntimeState.Shared;
+        shared.Input = new InputState(shared.Input.Bindings);
+    }
 
+    /// <summary>Whether the key (or a pad control standing in for it) is held this frame.</summary>
     public static bool GetKey(Key key) => State.GetKey(key);
+    /// <summary>Whether the key went down this frame.</summary>
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    /// <summary>Whether the key came up this frame.</summary>
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    /// <summary>Whether a mouse button (0 left, 1 right, 2 middle), or a finger or pad control standing in for it, is held.</summary>
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    /// <summary>Whether a mouse button went down this frame.</summary>
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    /// <summary>Whether a mouse button came up this frame.</summary>
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
 
     /// <summary>Pointer position in window pixels, y down.</summary>
     public static System.Numerics.Vector2 PointerPosition => State.PointerPosition;
 
+    /// <summary>Fingers on the screen this frame, including those that lifted this frame.</summary>
     public static int TouchCount => State.TouchCount;
+    /// <summary>The touch at an index of this frame's list.</summary>
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
-    /// <summary>The value of a named axis; an unknown name logs an error once and reads 0.</summary>
-    public static float GetAxis(string name) => name switch
-    {
-        "Horizontal" => State.Horizontal,
-        "Vertical" => State.Vertical,
-        "Mouse X" => State.LookX,
-        "Mouse Y" => State.LookY,
-        _ => Unknown(name),
-    };
+    /// <summary>The value of a named axis of the bindings; an unknown name logs an error once and reads 0.</summary>
+    public static float GetAxis(string name) => State.TryGetAxis(name, out float v) ? v : Unknown(name);
 
     /// <summary>The value of a named axis without easing.</summary>
-    public static float GetAxisRaw(string name) => name switch
-    {
-        "Horizontal" => State.RawHorizontal,
-        "Vertical" => State.RawVertical,
-        "Mouse X" => State.LookX,
-        "Mouse Y" => State.LookY,
-        _ => Unknown(name),
-    };
+    public static float GetAxisRaw(string name) => State.TryGetAxisRaw(name, out float v) ? v : Unknown(name);
 
+    /// <summary>How the game wants the mouse cursor held; the window applies it.</summary>
     public static CursorLockMode CursorLock
     {
         get => State.CursorLock;
         set => State.CursorLock = value;
     }
 
+    /// <summary>Whether the game wants the mouse cursor shown.</summary>
     public static bool CursorVisible
     {
         get => State.CursorVisible;

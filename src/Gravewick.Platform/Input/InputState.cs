@@ -5,34 +5,23 @@ namespace Gravewick.Platform;
 /// <summary>
 /// Everything the player pressed, moved and touched, frame by frame. A backend (the window, or a
 /// script in headless runs) calls <see cref="NewFrame"/>, then reports this frame's events; the
-/// runtime then calls <see cref="Resolve"/>, which derives edges and axes. Game pad buttons stand in
-/// for keys: A jumps (Space), X interacts (E), Y is the flashlight (F), the right bumper
-/// is the blue light (right mouse button) and Start pauses (Escape). The right trigger stands in for
-/// nothing: the game reads it as an axis.
+/// runtime then calls <see cref="Resolve"/>, which derives edges and axes. What the game reads by
+/// name (its axes, and the game pad controls that stand in for keys and mouse buttons) comes from
+/// <see cref="Bindings"/>. The parts live apart: <see cref="KeyboardMouse"/> for the devices,
+/// <see cref="PointerAndTouches"/> for the pointer and fingers, <see cref="PadMapping"/> for the
+/// pad and its stand-ins, <see cref="AxisSmoothing"/> for the named axes; this type joins them
+/// into one set of edges per key and mouse button.
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
-    private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
-    private const float StickDeadZone = 0.19f;
+    private const int KeyCount = KeyboardMouse.KeyCount;
 
-    /// <summary>
-    /// Axis units per pixel of mouse motion. The look camera multiplies the axis by a gain of a
-    /// few hundred that also serves the touch-pad, so one pixel must be a small fraction of a unit:
-    /// at the default gain of 250 a pixel turns the view a quarter of a degree.
-    /// </summary>
-    public const float MouseAxisPerPixel = 0.001f;
+    private readonly KeyboardMouse keyboard = new();
+    private readonly PointerAndTouches screen = new();
+    private readonly PadMapping pad = new();
+    private readonly AxisSmoothing axes = new();
+    private InputBindings bindings = InputBindings.None;
 
-    /// <summary>Look axis units per second at full deflection of the right stick (about 180 degrees a second at the look's default gain).</summary>
-    public const float StickLookRate = 0.72f;
-
-    /// <summary>How fast the smoothed movement axes follow keys (units per second).</summary>
-    public const float AxisSensitivity = 3f;
-
-    /// <summary>How fast the smoothed movement axes fall back to zero (units per second).</summary>
-    public const float AxisGravity = 3f;
-
-    private readonly bool[] kbHeld = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] held = new bool[KeyCount];
@@ -40,39 +29,33 @@ public sealed class InputState
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
 
-    private readonly bool[] mouseRaw = new bool[3];
     private readonly bool[] mousePressed = new bool[3];
     private readonly bool[] mouseReleased = new bool[3];
-    private readonly bool[] rawPressed = new bool[3];
-    private readonly bool[] rawReleased = new bool[3];
-    private readonly bool[] rawPrev = new bool[3];
-    private readonly bool[] rawDown = new bool[3];
-    private readonly bool[] rawUp = new bool[3];
     private readonly bool[] mouseHeld = new bool[3];
     private readonly bool[] mousePrev = new bool[3];
     private readonly bool[] mouseDown = new bool[3];
     private readonly bool[] mouseUp = new bool[3];
+    private readonly bool[] mouseBefore = new bool[3];
 
-    private readonly float[] padAxes = new float[6];
-    private readonly bool[] padHeld = new bool[ButtonCount];
+    /// <summary>Starts with nothing pressed and the given bindings (none: every named axis reads 0).</summary>
+    public InputState(InputBindings? bindings = null) => Bindings = bindings ?? InputBindings.None;
 
-    private readonly List<TouchSlot> touches = new(10);
-    private readonly Touch[] resolvedTouches = new Touch[10];
-    private int resolvedTouchCount;
-
-    private Vector2 mouseDelta;
-    private Vector2 pointer;
-    private int mouseFinger = -1;
-    private float horizontal, vertical;
-    private bool movementFromStick;
-
-    private struct TouchSlot
+    /// <summary>The named axes and pad stand-ins read; setting new ones takes effect at once.</summary>
+    public InputBindings Bindings
     {
-        public int FingerId;
-        public Vector2 Position;
-        public Vector2 FramePrevious;
-        public bool BeganThisFrame;
-        public bool Ended;
+        get => bindings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            var keysBefore = new bool[KeyCount];
+            for (int k = 1; k < KeyCount; k++) keysBefore[k] = KeyNow(k);
+            SnapshotMouse();
+            bindings = value;
+            pad.Bind(value);
+            axes.Bind(value);
+            for (int k = 1; k < KeyCount; k++) NoteKeyChange(k, keysBefore[k]);
+            NoteMouseChanges();
+        }
     }
 
     /// <summary>
@@ -83,15 +66,15 @@ public sealed class InputState
     public Vector2 PointerPosition => CursorLock switch
     {
         CursorLockMode.Locked => new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f),
-        CursorLockMode.Confined => Vector2.Clamp(pointer, Vector2.Zero, new Vector2(MathF.Max(0, Screen.Width - 1), MathF.Max(0, Screen.Height - 1))),
-        _ => pointer,
+        CursorLockMode.Confined => Vector2.Clamp(screen.Pointer, Vector2.Zero, new Vector2(MathF.Max(0, Screen.Width - 1), MathF.Max(0, Screen.Height - 1))),
+        _ => screen.Pointer,
     };
 
     /// <summary>Mouse motion reported this frame, in pixels, y down.</summary>
-    public Vector2 MouseDelta => mouseDelta;
+    public Vector2 MouseDelta => keyboard.Motion;
 
     /// <summary>Wheel motion this frame.</summary>
-    public float Scroll { get; private set; }
+    public float Scroll => keyboard.Scroll;
 
     /// <summary>When on, the left mouse button acts as finger 0 (touch control in the window).</summary>
     public bool MouseActsAsTouch { get; set; }
@@ -109,18 +92,8 @@ public sealed class InputState
         Array.Clear(released);
         Array.Clear(mousePressed);
         Array.Clear(mouseReleased);
-        Array.Clear(rawPressed);
-        Array.Clear(rawReleased);
-        mouseDelta = Vector2.Zero;
-        Scroll = 0f;
-        for (int i = touches.Count - 1; i >= 0; i--)
-        {
-            var t = touches[i];
-            if (t.Ended && !t.BeganThisFrame) { touches.RemoveAt(i); continue; }
-            t.BeganThisFrame = false;
-            t.FramePrevious = t.Position;
-            touches[i] = t;
-        }
+        keyboard.NewFrame();
+        screen.NewFrame();
     }
 
     /// <summary>A key went down or up.</summary>
@@ -129,7 +102,7 @@ public sealed class InputState
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
         bool before = KeyNow(k);
-        kbHeld[k] = isDown;
+        keyboard.KeyHeld[k] = isDown;
         NoteKeyChange(k, before);
     }
 
@@ -137,11 +110,8 @@ public sealed class InputState
     public void SetMouseButton(int button, bool isDown)
     {
         if (button is < 0 or > 2) return;
-        if (mouseRaw[button] == isDown) return;
         bool before = MouseNow(button);
-        mouseRaw[button] = isDown;
-        if (isDown) rawPressed[button] = true;
-        else rawReleased[button] = true;
+        if (!keyboard.SetButton(button, isDown)) return;
         NoteMouseChange(button, before);
         if (button == 0 && MouseActsAsTouch)
         {
@@ -153,49 +123,48 @@ public sealed class InputState
     /// <summary>The pointer moved to a window position.</summary>
     public void SetPointer(Vector2 position)
     {
-        pointer = position;
-        if (MouseActsAsTouch && mouseRaw[0]) TouchMove(0, PointerPosition);
+        screen.Pointer = position;
+        if (MouseActsAsTouch && keyboard.ButtonHeld[0]) TouchMove(0, PointerPosition);
     }
 
     /// <summary>Mouse motion in pixels, y down, added to this frame's motion.</summary>
-    public void AddMouseMotion(Vector2 pixels) => mouseDelta += pixels;
+    public void AddMouseMotion(Vector2 pixels) => keyboard.Motion += pixels;
 
     /// <summary>Wheel motion added to this frame's scroll.</summary>
-    public void AddScroll(float amount) => Scroll += amount;
+    public void AddScroll(float amount) => keyboard.Scroll += amount;
 
     /// <summary>A stick or trigger moved (-1..1; triggers 0..1).</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
-        bool before = MouseNow(1);
-        padAxes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
-        NoteMouseChange(1, before);
+        if ((uint)axis >= PadMapping.AxisCount) return;
+        SnapshotMouse();
+        pad.Axes[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+        NoteMouseChanges();
     }
 
     /// <summary>A game pad button went down or up.</summary>
     public void SetGamepadButton(GamepadButton button, bool isDown)
     {
         int b = (int)button;
-        if ((uint)b >= ButtonCount) return;
-        var key = KeyFor(button);
-        bool keyBefore = key != Key.None && KeyNow((int)key);
-        bool mouseBefore = MouseNow(1);
-        padHeld[b] = isDown;
-        if (key != Key.None) NoteKeyChange((int)key, keyBefore);
-        NoteMouseChange(1, mouseBefore);
+        if ((uint)b >= PadMapping.ButtonCount) return;
+        var keys = pad.KeysOf(button);
+        Span<bool> keysBefore = stackalloc bool[keys.Length];
+        for (int i = 0; i < keys.Length; i++) keysBefore[i] = KeyNow((int)keys[i]);
+        SnapshotMouse();
+        pad.Held[b] = isDown;
+        for (int i = 0; i < keys.Length; i++) NoteKeyChange((int)keys[i], keysBefore[i]);
+        NoteMouseChanges();
     }
 
     /// <summary>A finger touched the screen.</summary>
     public void TouchDown(int fingerId, Vector2 position)
     {
-        int i = FindTouch(fingerId);
-        var slot = new TouchSlot { FingerId = fingerId, Position = position, FramePrevious = position, BeganThisFrame = true };
-        if (i >= 0) touches[i] = slot;
-        else touches.Add(slot);
-        if (!MouseActsAsTouch && mouseFinger < 0)
+        screen.Down(fingerId, position);
+        if (!MouseActsAsTouch && screen.MouseFinger < 0)
         {
             bool before = MouseNow(0);
-            mouseFinger = fingerId;
-            pointer = position;
+            screen.MouseFinger = fingerId;
+            screen.Pointer = position;
             NoteMouseChange(0, before);
         }
     }
@@ -203,28 +172,19 @@ public sealed class InputState
     /// <summary>A finger moved.</summary>
     public void TouchMove(int fingerId, Vector2 position)
     {
-        int i = FindTouch(fingerId);
-        if (i < 0 || touches[i].Ended) return;
-        var t = touches[i];
-        t.Position = position;
-        touches[i] = t;
-        if (fingerId == mouseFinger) pointer = position;
+        if (!screen.Move(fingerId, position)) return;
+        if (fingerId == screen.MouseFinger) screen.Pointer = position;
     }
 
     /// <summary>A finger left the screen.</summary>
     public void TouchUp(int fingerId, Vector2 position)
     {
-        int i = FindTouch(fingerId);
-        if (i < 0) return;
-        var t = touches[i];
-        t.Position = position;
-        t.Ended = true;
-        touches[i] = t;
-        if (fingerId == mouseFinger)
+        if (!screen.Up(fingerId, position)) return;
+        if (fingerId == screen.MouseFinger)
         {
             bool before = MouseNow(0);
-            pointer = position;
-            mouseFinger = -1;
+            screen.Pointer = position;
+            screen.MouseFinger = -1;
             NoteMouseChange(0, before);
         }
     }
@@ -234,12 +194,15 @@ public sealed class InputState
     {
         for (int k = 0; k < KeyCount; k++) SetKey((Key)k, false);
         for (int b = 0; b < 3; b++) SetMouseButton(b, false);
-        for (int b = 0; b < ButtonCount; b++) SetGamepadButton((GamepadButton)b, false);
-        for (int i = 0; i < touches.Count; i++)
-            if (!touches[i].Ended) TouchUp(touches[i].FingerId, touches[i].Position);
+        for (int b = 0; b < PadMapping.ButtonCount; b++) SetGamepadButton((GamepadButton)b, false);
+        for (int i = 0; i < screen.SlotCount; i++)
+        {
+            var (finger, position, ended) = screen.Slot(i);
+            if (!ended) TouchUp(finger, position);
+        }
     }
 
-    /// <summary>Derives this frame's edges, touches and smoothed axes.</summary>
+    /// <summary>Derives this frame's edges, touches and named axes.</summary>
     public void Resolve(float unscaledDeltaTime)
     {
         for (int k = 1; k < KeyCount; k++)
@@ -257,117 +220,56 @@ public sealed class InputState
             mouseUp[m] = (!now && mousePrev[m]) || mouseReleased[m];
             mouseHeld[m] = now;
             mousePrev[m] = now;
-            rawDown[m] = (mouseRaw[m] && !rawPrev[m]) || rawPressed[m];
-            rawUp[m] = (!mouseRaw[m] && rawPrev[m]) || rawReleased[m];
-            rawPrev[m] = mouseRaw[m];
         }
-
-        resolvedTouchCount = 0;
-        for (int i = 0; i < touches.Count && resolvedTouchCount < resolvedTouches.Length; i++)
-        {
-            var t = touches[i];
-            var phase = t.BeganThisFrame ? TouchPhase.Began
-                : t.Ended ? TouchPhase.Ended
-                : t.Position != t.FramePrevious ? TouchPhase.Moved : TouchPhase.Stationary;
-            resolvedTouches[resolvedTouchCount++] = new Touch(t.FingerId, t.Position, t.BeganThisFrame ? Vector2.Zero : t.Position - t.FramePrevious, phase);
-        }
-
-        bool stick = DeadZone(padAxes[(int)GamepadAxis.LeftX]) != 0f || DeadZone(padAxes[(int)GamepadAxis.LeftY]) != 0f;
-        horizontal = Smooth(horizontal, RawHorizontal, stick, unscaledDeltaTime);
-        vertical = Smooth(vertical, RawVertical, stick, unscaledDeltaTime);
-        movementFromStick = stick;
-        LookX = mouseDelta.X * MouseAxisPerPixel + DeadZone(padAxes[(int)GamepadAxis.RightX]) * StickLookRate * unscaledDeltaTime;
-        LookY = -mouseDelta.Y * MouseAxisPerPixel + DeadZone(padAxes[(int)GamepadAxis.RightY]) * StickLookRate * unscaledDeltaTime;
+        keyboard.Resolve();
+        screen.Resolve();
+        axes.Resolve(keyboard, pad, unscaledDeltaTime);
     }
 
+    /// <summary>Whether the key (or a pad button standing in for it) is held this frame.</summary>
     public bool GetKey(Key key) => held[(int)key];
-    public bool GetKeyDown(Key key) => down[(int)key];
-    public bool GetKeyUp(Key key) => up[(int)key];
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseHeld[button];
-    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mouseDown[button];
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
-    /// <summary>The mouse device's own button, without fingers or the game pad standing in (widgets use it).</summary>
-    internal bool RawMouseHeld(int button) => mouseRaw[button];
-    internal bool RawMouseDown(int button) => rawDown[button];
-    internal bool RawMouseUp(int button) => rawUp[button];
 
-    public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
-    public bool GetGamepadButton(GamepadButton button) => padHeld[(int)button];
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>Whether the key came up this frame.</summary>
+    public bool GetKeyUp(Key key) => up[(int)key];
+
+    /// <summary>Whether a mouse button (or a finger or pad control standing in for it) is held this frame.</summary>
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseHeld[button];
+
+    /// <summary>Whether a mouse button went down this frame.</summary>
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mouseDown[button];
+
+    /// <summary>Whether a mouse button came up this frame.</summary>
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
+
+    /// <summary>The mouse device's own button, without fingers or the game pad standing in (widgets use it).</summary>
+    internal bool RawMouseHeld(int button) => keyboard.ButtonHeld[button];
+    internal bool RawMouseDown(int button) => keyboard.ButtonDown(button);
+    internal bool RawMouseUp(int button) => keyboard.ButtonUp(button);
+
+    /// <summary>A stick's or trigger's value as last reported.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => pad.Axes[(int)axis];
+
+    /// <summary>Whether a game pad button is held.</summary>
+    public bool GetGamepadButton(GamepadButton button) => pad.Held[(int)button];
 
     /// <summary>Fingers on the screen this frame (including those that lifted this frame).</summary>
-    public int TouchCount => resolvedTouchCount;
+    public int TouchCount => screen.ResolvedCount;
 
     /// <summary>The touch at an index of this frame's list.</summary>
-    public Touch GetTouch(int index) => (uint)index < (uint)resolvedTouchCount ? resolvedTouches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public Touch GetTouch(int index) => screen.Get(index);
 
-    /// <summary>Left-right movement, -1..1, eased toward the keys.</summary>
-    public float Horizontal => horizontal;
+    /// <summary>A named axis of the bindings this frame, eased where its binding eases; false for a name not bound.</summary>
+    public bool TryGetAxis(string name, out float value) => axes.TryGet(name, eased: true, out value);
 
-    /// <summary>Back-forward movement, -1..1, eased toward the keys.</summary>
-    public float Vertical => vertical;
+    /// <summary>A named axis of the bindings this frame without easing; false for a name not bound.</summary>
+    public bool TryGetAxisRaw(string name, out float value) => axes.TryGet(name, eased: false, out value);
 
-    /// <summary>Left-right movement without easing: -1, 0 or 1 from keys, or the stick's value.</summary>
-    public float RawHorizontal
-    {
-        get
-        {
-            float stick = DeadZone(padAxes[(int)GamepadAxis.LeftX]);
-            if (stick != 0f) return stick;
-            return (kbHeld[(int)Key.D] || kbHeld[(int)Key.Right] ? 1f : 0f) - (kbHeld[(int)Key.A] || kbHeld[(int)Key.Left] ? 1f : 0f);
-        }
-    }
+    private bool KeyNow(int k) => keyboard.KeyHeld[k] || pad.KeyHeld(k);
 
-    /// <summary>Back-forward movement without easing.</summary>
-    public float RawVertical
-    {
-        get
-        {
-            float stick = -DeadZone(padAxes[(int)GamepadAxis.LeftY]);
-            if (stick != 0f) return stick;
-            return (kbHeld[(int)Key.W] || kbHeld[(int)Key.Up] ? 1f : 0f) - (kbHeld[(int)Key.S] || kbHeld[(int)Key.Down] ? 1f : 0f);
-        }
-    }
-
-    /// <summary>Horizontal look motion this frame (mouse pixels scaled, plus the right stick).</summary>
-    public float LookX { get; private set; }
-
-    /// <summary>Vertical look motion this frame, positive upward.</summary>
-    public float LookY { get; private set; }
-
-    private float Smooth(float current, float target, bool stick, float dt)
-    {
-        if (stick) return target;
-        // A stick let go springs back at once; only keys ease back to rest.
-        if (target == 0f) return movementFromStick ? 0f : MathUtil.MoveTowards(current, 0f, AxisGravity * dt);
-        if (MathF.Sign(current) != 0 && MathF.Sign(current) != MathF.Sign(target)) current = 0f;
-        return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
-    }
-
-    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
-
-    private static GamepadButton? PadButtonFor(Key key) => key switch
-    {
-        Key.Space => GamepadButton.A,
-        Key.E => GamepadButton.X,
-        Key.F => GamepadButton.Y,
-        Key.Escape => GamepadButton.Start,
-        _ => null,
-    };
-
-    private static Key KeyFor(GamepadButton button) => button switch
-    {
-        GamepadButton.A => Key.Space,
-        GamepadButton.X => Key.E,
-        GamepadButton.Y => Key.F,
-        GamepadButton.Start => Key.Escape,
-        _ => Key.None,
-    };
-
-    private bool KeyNow(int k) => kbHeld[k] || (PadButtonFor((Key)k) is { } b && padHeld[(int)b]);
-
-    private bool MouseNow(int m) => mouseRaw[m]
-        || (m == 0 && mouseFinger >= 0)
-        || (m == 1 && padHeld[(int)GamepadButton.RightBumper]);
+    private bool MouseNow(int m) => keyboard.ButtonHeld[m] || (m == 0 && screen.MouseFinger >= 0) || pad.MouseHeld(m);
 
     private void NoteKeyChange(int k, bool before)
     {
@@ -383,10 +285,13 @@ public sealed class InputState
         if (before && !after) mouseReleased[m] = true;
     }
 
-    private int FindTouch(int fingerId)
+    private void SnapshotMouse()
     {
-        for (int i = 0; i < touches.Count; i++)
-            if (touches[i].FingerId == fingerId) return i;
-        return -1;
+        for (int m = 0; m < 3; m++) mouseBefore[m] = MouseNow(m);
+    }
+
+    private void NoteMouseChanges()
+    {
+        for (int m = 0; m < 3; m++) NoteMouseChange(m, mouseBefore[m]);
     }
 }

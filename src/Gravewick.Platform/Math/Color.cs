@@ -5,17 +5,36 @@ namespace Gravewick.Platform;
 /// <summary>A linear RGBA colour with components in 0..1 (values above 1 are allowed for emission).</summary>
 public struct Color : IEquatable<Color>
 {
-    public float R, G, B, A;
+    /// <summary>Red, 0..1.</summary>
+    public float R;
 
+    /// <summary>Green, 0..1.</summary>
+    public float G;
+
+    /// <summary>Blue, 0..1.</summary>
+    public float B;
+
+    /// <summary>Opacity, 0 (clear) to 1 (opaque).</summary>
+    public float A;
+
+    /// <summary>A colour from its components, opaque unless <paramref name="a"/> says otherwise.</summary>
     public Color(float r, float g, float b, float a = 1f) { R = r; G = g; B = b; A = a; }
 
+    /// <summary>Opaque white.</summary>
     public static Color White => new(1, 1, 1);
+    /// <summary>Opaque black.</summary>
     public static Color Black => new(0, 0, 0);
+    /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0, 0, 0, 0);
+    /// <summary>Opaque red.</summary>
     public static Color Red => new(1, 0, 0);
+    /// <summary>Opaque green.</summary>
     public static Color Green => new(0, 1, 0);
+    /// <summary>Opaque blue.</summary>
     public static Color Blue => new(0, 0, 1);
+    /// <summary>Opaque yellow.</summary>
     public static Color Yellow => new(1, 0.92f, 0.016f);
+    /// <summary>Opaque middle grey.</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>A colour from 0..255 bytes.</summary>
@@ -34,6 +53,7 @@ public struct Color : IEquatable<Color>
     public static bool operator ==(Color a, Color b) => a.Equals(b);
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
 
+    /// <summary>The components as (R, G, B, A).</summary>
     public readonly Vector4 ToVector4() => new(R, G, B, A);
     public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);

@@ -8,14 +8,18 @@ namespace Gravewick.Platform;
 /// </summary>
 public static class Geometry
 {
+    /// <summary>The world's forward, +Z.</summary>
     public static readonly Vector3 Forward = new(0, 0, 1);
+    /// <summary>The world's up, +Y.</summary>
     public static readonly Vector3 Up = new(0, 1, 0);
+    /// <summary>The world's right, +X.</summary>
     public static readonly Vector3 Right = new(1, 0, 0);
 
     /// <summary>Rotation from Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public static Quaternion Euler(float x, float y, float z)
         => Quaternion.CreateFromYawPitchRoll(y * MathUtil.Deg2Rad, x * MathUtil.Deg2Rad, z * MathUtil.Deg2Rad);
 
+    /// <summary>The rotation of Euler angles in degrees (X, Y, Z), applied Z, then X, then Y.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees of a rotation, each in [0, 360).</summary>
@@ -54,6 +58,7 @@ public static class Geometry
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The rotation that looks along <paramref name="forward"/> with the world's up above.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Up);
 
     /// <summary>Rotation of <paramref name="angleDegrees"/> about <paramref name="axis"/>.</summary>
@@ -83,6 +88,7 @@ public static class Geometry
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 
+    /// <summary><paramref name="v"/> turned by <paramref name="q"/>.</summary>
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
     /// <summary>Moves current toward target by at most maxDistance.</summary>
@@ -93,6 +99,7 @@ public static class Geometry
         return len <= maxDistance || len == 0f ? target : current + d / len * maxDistance;
     }
 
+    /// <summary><paramref name="v"/> shortened to at most <paramref name="max"/> long.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float sq = v.LengthSquared();
@@ -106,6 +113,7 @@ public static class Geometry
         return len > 1e-9f ? v / len : Vector3.Zero;
     }
 
+    /// <summary><paramref name="v"/> with its part along <paramref name="normal"/> removed.</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float sq = normal.LengthSquared();

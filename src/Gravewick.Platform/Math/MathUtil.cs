@@ -3,16 +3,27 @@ namespace Gravewick.Platform;
 /// <summary>Scalar helpers with the conventions the game's code expects (angles in degrees).</summary>
 public static class MathUtil
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
-    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    /// <summary>
+    /// <paramref name="v"/> kept within min..max. NaN gives <paramref name="min"/>: a clamp exists to
+    /// hand its caller a value in range, and a NaN let through spreads into every sum it meets.
+    /// </summary>
+    public static float Clamp(float v, float min, float max) => v >= min ? (v > max ? max : v) : min;
+    /// <summary><paramref name="v"/> held between <paramref name="min"/> and <paramref name="max"/>.</summary>
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
-    public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    /// <summary><paramref name="v"/> kept within 0..1; NaN gives 0.</summary>
+    public static float Clamp01(float v) => v >= 0f ? (v > 1f ? 1f : v) : 0f;
 
     /// <summary>Blend from a to b with t clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>The point a fraction <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>, going past either end for t outside 0..1.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    /// <summary>How far <paramref name="v"/> lies from <paramref name="a"/> toward <paramref name="b"/>, 0..1 (0 when they are equal).</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 
     /// <summary>Moves current toward target by at most maxDelta, never past it.</summary>
@@ -22,6 +33,7 @@ public static class MathUtil
     /// <summary>t wrapped into [0, length).</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
+    /// <summary><paramref name="t"/> bounced back and forth between 0 and <paramref name="length"/>.</summary>
     public static float PingPong(float t, float length)
     {
         t = Repeat(t, length * 2f);
@@ -38,6 +50,7 @@ public static class MathUtil
     /// <summary>Angle blend along the shortest way.</summary>
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
+    /// <summary>Turns an angle in degrees toward another by at most <paramref name="maxDelta"/>, the short way round.</summary>
     public static float MoveTowardsAngle(float current, float target, float maxDelta)
     {
         float d = DeltaAngle(current, target);
@@ -76,5 +89,6 @@ public static class MathUtil
         return output;
     }
 
+    /// <summary>Whether two numbers are equal but for rounding.</summary>
     public static bool Approximately(float a, float b) => MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1.1920929E-07f * 8f);
 }

@@ -17,6 +17,7 @@ public readonly struct NavBox
     /// <summary>Orientation of the box's axes in world space.</summary>
     public readonly Quaternion Rotation;
 
+    /// <summary>A box of the level by its centre, half its size along each of its own axes and its rotation.</summary>
     public NavBox(Vector3 center, Vector3 halfExtents, Quaternion rotation)
     {
         Center = center;

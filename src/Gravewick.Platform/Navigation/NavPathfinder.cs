@@ -13,6 +13,7 @@ public sealed class NavPathfinder
     private readonly NavJumpSearch search;
     private readonly int[] cellPath;
 
+    /// <summary>A path finder over <paramref name="grid"/>.</summary>
     public NavPathfinder(NavGrid grid)
     {
         this.grid = grid;

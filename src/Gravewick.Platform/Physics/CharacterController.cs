@@ -78,7 +78,7 @@ public sealed class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion)
     {
         if (!registered || world is null || !IsFinite(motion)) return CollisionFlags.None;
-        world.SyncForQueries();
+        world.Sync.SyncForQueries();
         var size = ScaledSize(Transform.LossyScale);
         float radius = size.X, half = size.Y * 0.5f;
         float skin = MathF.Max(SkinWidth, 0.001f);
@@ -152,7 +152,7 @@ public sealed class CharacterController : Collider
             float dist = delta.Length();
             if (dist < 1e-6f) break;
             var dir = delta / dist;
-            if (!world!.SweepCapsule(this, pos, radius, half, dir, dist + skin, out var other, out var point, out var normal, out float lambda))
+            if (!world!.Queries.SweepCapsule(this, pos, radius, half, dir, dist + skin, out var other, out var point, out var normal, out float lambda))
             {
                 if (pass != Pass.Probe) pos += delta;
                 break;
@@ -197,7 +197,7 @@ public sealed class CharacterController : Collider
         var outward = new Vector3(point.X - centre.X, 0f, point.Z - centre.Z);
         if (outward.LengthSquared() < 1e-10f) return false;
         var origin = point + Vector3.Normalize(outward) * 0.02f + new Vector3(0f, 0.05f, 0f);
-        return world!.RaycastSolid(this, origin, -Vector3.UnitY, 0.1f, out var normal) && normal.Y >= cosSlope;
+        return world!.Queries.RaycastSolid(this, origin, -Vector3.UnitY, 0.1f, out var normal) && normal.Y >= cosSlope;
     }
 
     /// <summary>Bottom, top or side of the capsule, by where the touch is against the rounded ends.</summary>
@@ -213,11 +213,11 @@ public sealed class CharacterController : Collider
     {
         for (int round = 0; round < 3; round++)
         {
-            if (world!.OverlapCapsule(this, pos, radius, half, overlaps) == 0) break;
+            if (world!.Queries.OverlapCapsule(this, pos, radius, half, overlaps) == 0) break;
             bool moved = false;
             for (int i = 0; i < overlaps.Count; i++)
             {
-                if (!PhysicsWorld.CapsulePenetration(overlaps[i], pos, radius, half, out var push, out var point)) continue;
+                if (!PhysicsQueries.CapsulePenetration(overlaps[i], pos, radius, half, out var push, out var point)) continue;
                 if (push.LengthSquared() < 1e-10f) continue;
                 pos += push;
                 moved = true;

@@ -46,7 +46,7 @@ public abstract class Collider : Behaviour
         get
         {
             if (shape is null) return (Vector3.Zero, Vector3.Zero);
-            world?.SyncForQueries();
+            world?.Sync.SyncForQueries();
             var box = shape.WorldBoundingBox;
             return (box.Min, box.Max);
         }

@@ -4,6 +4,7 @@ namespace Gravewick.Platform;
 [Flags]
 public enum CollisionFlags
 {
+    /// <summary>The move touched nothing.</summary>
     None = 0,
 
     /// <summary>The side of the capsule touched a wall or an object.</summary>

@@ -14,14 +14,13 @@ namespace Gravewick.Platform;
 /// transforms and then raises trigger events. Queries may be made at any time and see the
 /// transforms as they are at that moment.
 /// </summary>
-public sealed partial class PhysicsWorld : RuntimeSystem
+public sealed class PhysicsWorld : RuntimeSystem
 {
     private readonly World world = new();
     private readonly List<Collider> colliders = new(512);
     private readonly List<Rigidbody> rigidbodies = new(128);
     private readonly List<Collider> joined = new(64);
     private readonly List<CharacterController> controllers = new(4);
-    private readonly List<Collider> triggers = new(64);
     private int nextId;
 
     /// <summary>Makes an empty world with the game's gravity, solved single-threaded and repeatably.</summary>
@@ -31,17 +30,34 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.SubstepCount = 2;
         world.BroadPhaseFilter = new SolidsOnly();
-        rayPre = AcceptForQuery;
-        rayPost = AcceptRayHit;
-        sweepPre = AcceptForSweep;
-        sweepPost = AcceptSweepHit;
+        Triggers = new TriggerTracker(world);
+        Sync = new BodySync(this);
+        Queries = new PhysicsQueries(this);
     }
+
+    /// <summary>Who is inside which trigger volume, and the events of a step.</summary>
+    internal TriggerTracker Triggers { get; }
+
+    /// <summary>Keeps bodies and transforms in step.</summary>
+    internal BodySync Sync { get; }
+
+    /// <summary>Rays, overlaps and sweeps.</summary>
+    internal PhysicsQueries Queries { get; }
 
     /// <summary>The rigid-body world underneath (benchmarks and tests compare against it).</summary>
     internal World Native => world;
 
     /// <summary>Colliders taking part now, in the order they first joined.</summary>
-    internal IReadOnlyList<Collider> Colliders => colliders;
+    internal List<Collider> Colliders => colliders;
+
+    /// <summary>Rigid bodies taking part now.</summary>
+    internal List<Rigidbody> Bodies => rigidbodies;
+
+    /// <summary>Colliders that joined since the last step or query.</summary>
+    internal List<Collider> Joined => joined;
+
+    /// <summary>Character controllers taking part now.</summary>
+    internal List<CharacterController> Controllers => controllers;
 
     /// <summary>Gravity in metres per second squared.</summary>
     public Vector3 Gravity
@@ -57,6 +73,41 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         set => world.AllowDeactivation = value;
     }
 
+    /// <summary>One fixed step: read moved transforms, simulate, write back, raise trigger events.</summary>
+    public override void FixedStep(float dt)
+    {
+        if (dt <= 0f) return;
+        Sync.BeforeStep(dt);
+        world.Step(dt, false);
+        Sync.AfterStep();
+        Triggers.Detect();
+        Triggers.DeliverEvents();
+    }
+
+    /// <summary>The first collider along a ray, within <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+        => Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>
+    /// Every collider overlapping a sphere, on the layers of <paramref name="layerMask"/>, written to
+    /// <paramref name="results"/> (cleared first) in the order the colliders joined the world.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers,
+        QueryTriggers triggers = QueryTriggers.Collide)
+        => Queries.OverlapSphere(center, radius, results, layerMask, triggers);
+
+    /// <summary>True when any collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
+        => Queries.CheckSphere(center, radius, layerMask, triggers);
+
+    /// <summary>A destroyed collider leaves the world and its trigger pairs without a word.</summary>
+    internal void Forget(Collider c)
+    {
+        Unregister(c);
+        Triggers.Forget(c);
+    }
+
     internal void Register(Collider c)
     {
         if (c.registered || c.IsDestroyed) return;
@@ -66,7 +117,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         if (c is CharacterController cc) controllers.Add(cc);
         AttachShape(c);
         joined.Add(c);
-        queryStamp = -1;
+        Sync.Invalidate();
     }
 
     internal void Unregister(Collider c)
@@ -76,7 +127,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         c.registered = false;
         colliders.Remove(c);
         if (c is CharacterController cc) controllers.Remove(cc);
-        queryStamp = -1;
+        Sync.Invalidate();
     }
 
     internal void Register(Rigidbody rb)
@@ -113,7 +164,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             DetachShape(c);
             AttachShape(c);
         }
-        queryStamp = -1;
+        Sync.Invalidate();
     }
 
     internal void Unregister(Rigidbody rb)
@@ -132,7 +183,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         rb.body = null;
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].body is null) AttachShape(colliders[i]);
-        queryStamp = -1;
+        Sync.Invalidate();
     }
 
     /// <summary>The enabled rigid body nearest up the hierarchy, which a collider belongs to.</summary>
@@ -148,11 +199,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     }
 
     /// <summary>Gives a collider its shape, on its rigid body or a static body of its own.</summary>
-    private void AttachShape(Collider c)
+    internal void AttachShape(Collider c)
     {
         AttachShapeTo(c);
-        if (c.appliedTrigger) InsertById(triggers, c);
-        MarkMoved(c);
+        if (c.appliedTrigger) InsertById(Triggers.Volumes, c);
+        Triggers.MarkMoved(c);
     }
 
     private void AttachShapeTo(Collider c)
@@ -212,11 +263,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         c.body = host;
     }
 
-    private void DetachShape(Collider c)
+    internal void DetachShape(Collider c)
     {
         var body = c.body;
         if (body is null) return;
-        if (c.appliedTrigger) triggers.Remove(c);
+        if (c.appliedTrigger) Triggers.Volumes.Remove(c);
         if (c.attached is { } rb && rb.body == body)
         {
             body.RemoveShape(c.shape!, MassInertiaUpdateMode.Preserve);
@@ -231,7 +282,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         c.attached = null;
     }
 
-    private static void StaticPose(Collider c, out Vector3 position, out Quaternion rotation)
+    internal static void StaticPose(Collider c, out Vector3 position, out Quaternion rotation)
     {
         var t = c.Transform;
         rotation = t.Rotation;
@@ -242,7 +293,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     /// Where a collider sits in its rigid body's frame, from local transform values only, so a
     /// body moving through the world does not see its own colliders as edited.
     /// </summary>
-    private static void RelativePose(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion turn)
+    internal static void RelativePose(Collider c, Rigidbody rb, out Vector3 offset, out Quaternion turn)
     {
         var rt = rb.Transform;
         var p = c.LocalCenter;
@@ -258,7 +309,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     private static bool IsIdentity(Quaternion q) => MathF.Abs(q.W) > 0.999999f;
 
-    private static void InsertById(List<Collider> list, Collider c)
+    internal static void InsertById(List<Collider> list, Collider c)
     {
         int i = list.Count;
         while (i > 0 && list[i - 1].id > c.id) i--;

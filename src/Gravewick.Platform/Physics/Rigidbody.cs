@@ -41,7 +41,7 @@ public sealed class Rigidbody : Behaviour
         get => body is null ? pendingVelocity : (Vector3)body.Velocity;
         set
         {
-            PhysicsWorld.ApplyFlags(this);
+            BodySync.ApplyFlags(this);
             if (body is null) pendingVelocity = value;
             else if (body.MotionType == MotionType.Dynamic) body.Velocity = value;
         }
@@ -53,7 +53,7 @@ public sealed class Rigidbody : Behaviour
         get => body is null ? pendingAngularVelocity : (Vector3)body.AngularVelocity;
         set
         {
-            PhysicsWorld.ApplyFlags(this);
+            BodySync.ApplyFlags(this);
             if (body is null) pendingAngularVelocity = value;
             else if (body.MotionType == MotionType.Dynamic) body.AngularVelocity = value;
         }
@@ -72,7 +72,7 @@ public sealed class Rigidbody : Behaviour
             ForceMode.Impulse => force / EffectiveMass,
             _ => force,
         };
-        PhysicsWorld.ApplyFlags(this);
+        BodySync.ApplyFlags(this);
         if (body is null) { pendingVelocity += dv; return; }
         if (body.MotionType != MotionType.Dynamic) return;
         body.SetActivationState(true);
@@ -85,7 +85,7 @@ public sealed class Rigidbody : Behaviour
         if (IsKinematic || !IsFinite(torque)) return;
         bool throughInertia = mode is ForceMode.Force or ForceMode.Impulse;
         var amount = mode is ForceMode.Force or ForceMode.Acceleration ? torque * Time.FixedDeltaTime : torque;
-        PhysicsWorld.ApplyFlags(this);
+        BodySync.ApplyFlags(this);
         if (body is null)
         {
             if (!throughInertia) pendingAngularVelocity += amount;

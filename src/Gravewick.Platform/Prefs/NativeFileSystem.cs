@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Gravewick.Platform;
 
 /// <summary>
-/// The two file-system calls the preference file needs and .NET does not offer: making a rename
-/// durable by syncing its directory, and hard-linking the current file as the backup (no copy,
-/// and the linked data is already on disk).
+/// The file-system calls the preference file needs and .NET does not offer: making a rename
+/// durable by syncing its directory, hard-linking the current file as the backup (no copy, and
+/// the linked data is already on disk), and telling a regular file from a pipe or a device.
 /// </summary>
 internal static class NativeFileSystem
 {
@@ -43,6 +43,46 @@ internal static class NativeFileSystem
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> (links followed) is a regular file: false for a pipe, a
+    /// device, a socket or a directory, null where this cannot be told. Opening a pipe blocks until
+    /// someone writes to it, and a device such as /dev/zero never ends, so neither may be opened
+    /// as a file to read.
+    /// </summary>
+    public static bool? IsRegularFile(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        // Offset of st_mode in the kernel's struct stat as glibc lays it out.
+        int modeOffset = RuntimeInformation.ProcessArchitecture switch
+        {
+            Architecture.X64 => 24,
+            Architecture.Arm64 => 16,
+            _ => -1,
+        };
+        if (modeOffset < 0) return null;
+        var buffer = new byte[256];
+        try
+        {
+            int result;
+            try
+            {
+                result = stat(path, buffer);
+            }
+            catch (EntryPointNotFoundException)
+            {
+                // C libraries before 2.33 export only the versioned entry point.
+                result = __xstat(1, path, buffer);
+            }
+            if (result != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        const int TypeMask = 0xF000, Regular = 0x8000;
+        return (BitConverter.ToInt32(buffer, modeOffset) & TypeMask) == Regular;
+    }
+
     // O_DIRECTORY differs between kernels and, on Linux, between architectures.
     private static int DirectoryFlag()
     {
@@ -62,4 +102,10 @@ internal static class NativeFileSystem
 
     [DllImport("libc", SetLastError = true)]
     private static extern int link(string oldPath, string newPath);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int stat(string path, byte[] buffer);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int __xstat(int version, string path, byte[] buffer);
 }

@@ -73,7 +73,15 @@ internal static class PreferenceFileFormat
     /// out rather than as a syntax error, and a number at the cut ("12" of "123") is never taken
     /// as a value: only tokens followed by a delimiter count.
     /// </remarks>
-    public static string? Read(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> into)
+    public static string? Read(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> into) => Read(data, into, null);
+
+    /// <summary>
+    /// As <see cref="Read(ReadOnlySpan{byte}, Dictionary{string, PreferenceValue})"/>, and adds to
+    /// <paramref name="losses"/> what a sound file holds that this format cannot keep at the next
+    /// save: a newer format version, a section it does not know (a misspelt name), a key given in
+    /// both sections.
+    /// </summary>
+    public static string? Read(ReadOnlySpan<byte> data, Dictionary<string, PreferenceValue> into, List<string>? losses)
     {
         if (data.StartsWith(Bom)) data = data[Bom.Length..];
         var reader = new Utf8JsonReader(data, isFinalBlock: false, new JsonReaderState(ReaderOptions));
@@ -89,8 +97,15 @@ internal static class PreferenceFileFormat
                 string section = TryGetName(ref reader) ?? "";
                 if (!reader.Read()) return problem ?? "the file is truncated";
                 bool isInts = section == "ints";
+                if (section == "version")
+                {
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int version) && version > Version)
+                        losses?.Add($"it is written in format {version}, newer than this game's {Version}");
+                    continue;
+                }
                 if (!isInts && section != "floats")
                 {
+                    losses?.Add($"it holds a section \"{section}\" this game does not know (\"ints\" and \"floats\" are read)");
                     if (!reader.TrySkip()) return problem ?? "the file is truncated";
                     continue;
                 }
@@ -100,7 +115,7 @@ internal static class PreferenceFileFormat
                     if (!reader.TrySkip()) return problem;
                     continue;
                 }
-                if (!ReadSection(ref reader, isFloat: !isInts, into, ref problem)) return problem ?? "the file is truncated";
+                if (!ReadSection(ref reader, isFloat: !isInts, into, ref problem, losses)) return problem ?? "the file is truncated";
             }
         }
         catch (JsonException e)
@@ -113,7 +128,8 @@ internal static class PreferenceFileFormat
     }
 
     // Returns false when the data ends inside the section.
-    private static bool ReadSection(ref Utf8JsonReader reader, bool isFloat, Dictionary<string, PreferenceValue> into, ref string? problem)
+    private static bool ReadSection(ref Utf8JsonReader reader, bool isFloat, Dictionary<string, PreferenceValue> into, ref string? problem,
+        List<string>? losses)
     {
         while (true)
         {
@@ -125,6 +141,8 @@ internal static class PreferenceFileFormat
                 problem ??= "a key is not valid UTF-8 text";
             else if (TryReadValue(ref reader, isFloat, out var value))
             {
+                if (into.TryGetValue(key, out var earlier) && earlier.IsFloat != value.IsFloat)
+                    losses?.Add($"\"{key}\" is in both \"ints\" and \"floats\" (the {(isFloat ? "float" : "integer")}, read last, is used)");
                 into[key] = value;
                 continue;
             }

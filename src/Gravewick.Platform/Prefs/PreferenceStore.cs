@@ -21,6 +21,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, PreferenceValue> entries = new(StringComparer.Ordinal);
     private readonly string? filePath;
+    private readonly Dictionary<string, int> reportedOutOfRange = new(StringComparer.Ordinal);
     private bool saveFailureReported;
     private bool directorySyncFailureReported;
 
@@ -50,10 +51,15 @@ public sealed class PreferenceStore
     private PreferenceStore() { }
 
     /// <summary>
-    /// The store the game reads and writes. The executable sets it to the store of the data
-    /// directory; until then it is an in-memory store that persists nothing.
+    /// The store the game reads and writes: the current runtime's (<see cref="Runtime.Preferences"/>).
+    /// The executable sets it to the store of the data directory; until then it is an in-memory
+    /// store that persists nothing.
     /// </summary>
-    public static PreferenceStore Current { get; set; } = InMemory();
+    public static PreferenceStore Current
+    {
+        get => RuntimeState.Shared.Preferences;
+        set => RuntimeState.Shared.Preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>A store that starts empty and never touches the disk (tests, throw-away runs).</summary>
     public static PreferenceStore InMemory() => new();
@@ -100,6 +106,29 @@ public sealed class PreferenceStore
     /// </summary>
     public float GetFloat(string key, float defaultValue) =>
         key != null && entries.TryGetValue(key, out var value) && value.IsFloat ? value.Float : defaultValue;
+
+    /// <summary>
+    /// The float stored under <paramref name="key"/> as its reader can use it: NaN gives
+    /// <paramref name="defaultValue"/>, anything else outside <paramref name="min"/>..<paramref name="max"/>
+    /// (the infinities included) the nearest end of that range. The first read of each such value
+    /// logs a warning naming the key, the stored value and the one used; the stored value is left as
+    /// it is, so a reader with a wider range still sees it.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float stored = GetFloat(key, defaultValue);
+        if (stored >= min && stored <= max) return stored;
+        float used = float.IsNaN(stored) ? MathUtil.Clamp(defaultValue, min, max) : MathUtil.Clamp(stored, min, max);
+        int bits = BitConverter.SingleToInt32Bits(stored);
+        // Readers run every frame: one line per key and stored value, not one per read.
+        if (!reportedOutOfRange.TryGetValue(key, out int reported) || reported != bits)
+        {
+            reportedOutOfRange[key] = bits;
+            Log.Warning(FormattableString.Invariant(
+                $"Preferences: \"{key}\" holds {stored}, outside {min}..{max}; using {used} instead."));
+        }
+        return used;
+    }
 
     /// <summary>Stores a float under <paramref name="key"/>, replacing an integer stored there.</summary>
     public void SetFloat(string key, float value) => Set(key, PreferenceValue.FromFloat(value));

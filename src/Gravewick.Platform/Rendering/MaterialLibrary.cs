@@ -3,8 +3,8 @@ namespace Gravewick.Platform;
 /// <summary>
 /// The shared materials of content/materials/: scene data names one by its file's path there
 /// without ".json" ("plaster", "house/wallpaper"), and every renderer naming it shares one
-/// material, which goes by that name. A library file is written like a material field: its fields, or
-/// <c>{"base": "plaster", ...}</c> to start from another library material.
+/// material, which goes by that name. A library file is written like a material field: its
+/// fields, or <c>{"base": "plaster", ...}</c> to start from another library material.
 /// </summary>
 public static class MaterialLibrary
 {
@@ -25,7 +25,10 @@ public static class MaterialLibrary
         var full = ContentPaths.Resolve(relative, out var error) ?? throw new InvalidDataException(error);
         if (!File.Exists(full))
         {
-            var close = NameMatch.Closest(name, Names());
+            // A designer naming the file rather than the material is the likeliest slip.
+            var bare = name.StartsWith(Folder + "/", StringComparison.Ordinal) ? name[(Folder.Length + 1)..] : name;
+            if (bare.EndsWith(".json", StringComparison.Ordinal)) bare = bare[..^5];
+            var close = NameMatch.Closest(bare, Names());
             throw new FileNotFoundException($"no material \"{name}\" in content/{Folder}/" + (close is null ? "" : $" (did you mean \"{close}\"?)"));
         }
         var chain = loading ??= new List<string>();

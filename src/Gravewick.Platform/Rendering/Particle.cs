@@ -5,7 +5,9 @@ namespace Gravewick.Platform;
 /// <summary>One live particle of an emitter, in world space.</summary>
 public struct Particle
 {
+    /// <summary>Where the particle is, in the world.</summary>
     public Vector3 Position;
+    /// <summary>Metres per second it moves.</summary>
     public Vector3 Velocity;
 
     /// <summary>Seconds since it was emitted.</summary>

@@ -1,7 +1,23 @@
 namespace Gravewick.Platform;
 
 /// <summary>The textures made without image files.</summary>
-public enum ProceduralTexture { Wood, Plaster, Tiles, Metal, Noise }
+public enum ProceduralTexture
+{
+    /// <summary>Four planks with rings and fibres, each its own shade.</summary>
+    Wood,
+
+    /// <summary>Pale, grainy plaster with damp stains.</summary>
+    Plaster,
+
+    /// <summary>Eight by eight light and dark tiles with grout.</summary>
+    Tiles,
+
+    /// <summary>Brushed metal with patches of rust.</summary>
+    Metal,
+
+    /// <summary>Soft grey noise.</summary>
+    Noise,
+}
 
 /// <summary>
 /// Makes seamless surface textures from tiling value noise, so floors, walls and fittings have

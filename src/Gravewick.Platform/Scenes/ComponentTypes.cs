@@ -13,6 +13,7 @@ public static class ComponentTypes
     private static readonly HashSet<Assembly> Assemblies = new();
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
+    private static readonly SortedSet<string> RequiredTags = new(StringComparer.Ordinal);
     private static bool defaultsLoaded;
 
     /// <summary>Lets scene data name the components (and plain data classes) of <paramref name="assembly"/>.</summary>
@@ -46,6 +47,19 @@ public static class ComponentTypes
                 var all = ByFullName.Values.ToList();
                 all.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
                 return all;
+            }
+        }
+    }
+
+    /// <summary>Tags an object of every gameplay scene must carry, as the registered assemblies declare them.</summary>
+    public static IReadOnlyList<string> GameplayTags
+    {
+        get
+        {
+            lock (Gate)
+            {
+                EnsureDefaults();
+                return RequiredTags.ToList();
             }
         }
     }
@@ -86,6 +100,7 @@ public static class ComponentTypes
     private static void Add(Assembly assembly)
     {
         if (!Assemblies.Add(assembly)) return;
+        foreach (var required in assembly.GetCustomAttributes<GameplayRequiresTagAttribute>()) RequiredTags.Add(required.Tag);
         Type[] types;
         try
         {

@@ -195,11 +195,15 @@ internal sealed partial class FileReader
         if (node < 0) return new BindingPlan(ConstantPlan.Null, method, null);
         var targetType = nodes[node].Components[component].Type;
         var targetPlan = new ComponentRefPlan(node, component);
-        var methods = targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == method && !m.IsGenericMethod).ToList();
+        var named = targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == method && !m.IsGenericMethod).ToList();
+        var methods = named.Where(MethodLookup.IsBindableFromData).ToList();
         var where = site with { What = site.What + ".method" };
+        if (named.Count > 0 && methods.Count == 0)
+            return Fail(where, $"{targetType.Name}.{method} belongs to the platform's {named[0].DeclaringType!.Name}; scene data may call only methods the game's components declare");
         if (methods.Count == 0)
         {
-            var close = NameMatch.Closest(method, targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public).Select(static m => m.Name).Distinct());
+            var close = NameMatch.Closest(method, targetType.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                .Where(MethodLookup.IsBindableFromData).Select(static m => m.Name).Distinct());
             return Fail(where, $"{targetType.Name} has no public method \"{method}\"" + (close is null ? "" : $" (did you mean \"{close}\"?)"));
         }
         if (e.TryGetProperty("argument", out var argument))

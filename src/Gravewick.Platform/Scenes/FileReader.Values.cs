@@ -40,9 +40,24 @@ internal sealed partial class FileReader
                 continue;
             }
             var plan = ReadValue(p.Value, member.Type, where);
+            if (plan != null && member.Range is { } range) plan = InRange(plan, range, where);
             if (plan != null) setters.Add(new MemberSetter(member, plan, 0));
         }
         return setters;
+    }
+
+    /// <summary>A number outside the range its reader needs, replaced by the nearest end of it with a warning.</summary>
+    private ValuePlan InRange(ValuePlan plan, SceneRangeAttribute range, Site site)
+    {
+        if (plan is not ConstantPlan constant) return plan;
+        double given = constant.Value switch { float f => f, int i => i, double d => d, _ => double.NaN };
+        if (double.IsNaN(given) || (given >= range.Min && given <= range.Max)) return constant;
+        double used = Math.Clamp(given, range.Min, range.Max);
+        object value = constant.Value switch { float => (object)(float)used, int => (int)Math.Round(used), _ => used };
+        var path = site.Node >= 0 ? PathOf(site.Node) : "";
+        Log.Warning(Problems.Format(label, path, site.What, FormattableString.Invariant(
+            $"{given} is outside {range.Min}..{range.Max}, which the component needs; using {value}")));
+        return new ConstantPlan(value);
     }
 
     /// <summary>A value of <paramref name="type"/> from JSON, or null after reporting why it cannot be one.</summary>

@@ -35,9 +35,11 @@ internal sealed partial class FileReader
     /// Reads a scene (<c>{"objects": [...]}</c>) or a template (one object) from text. Returns null
     /// when anything is wrong; the problems are added to <paramref name="problems"/>.
     /// <paramref name="templateStack"/> holds the full paths of templates being read, to catch cycles;
-    /// <paramref name="dependencies"/> receives the templates named by template fields.
+    /// <paramref name="dependencies"/> receives the templates named by template fields. A scene is
+    /// also checked for single instances, and a <paramref name="gameplay"/> scene for what it must hold.
     /// </summary>
-    public static Blueprint? Read(string label, string json, bool isTemplate, Problems problems, IReadOnlyList<string> templateStack, List<string>? dependencies = null)
+    public static Blueprint? Read(string label, string json, bool isTemplate, Problems problems, IReadOnlyList<string> templateStack,
+        List<string>? dependencies = null, bool gameplay = false)
     {
         int before = problems.Count;
         JsonDocument doc;
@@ -60,6 +62,8 @@ internal sealed partial class FileReader
             reader.SettleAssets();
             reader.ApplyMaterialSwaps();
             dependencies?.AddRange(reader.templateDependencies);
+            if (!isTemplate && problems.Count == before) SceneLimits.Check(label, reader.nodes, problems);
+            if (!isTemplate && problems.Count == before) SceneInstanceCheck.Check(label, reader.nodes, gameplay, problems);
             if (problems.Count > before) return null;
             return new Blueprint(label, reader.nodes);
         }

@@ -4,7 +4,15 @@ using System.Text.Json;
 namespace Gravewick.Platform;
 
 /// <summary>One scene of the build list: its build index, name, file (relative to content/) and other names.</summary>
-public sealed record SceneEntry(int Index, string Name, string File, IReadOnlyList<string> Aliases);
+/// <param name="Index">The build index.</param>
+/// <param name="Name">The name scenes are loaded by.</param>
+/// <param name="File">The scene file, relative to content/.</param>
+/// <param name="Aliases">Other names that load the same scene.</param>
+public sealed record SceneEntry(int Index, string Name, string File, IReadOnlyList<string> Aliases)
+{
+    /// <summary>A gameplay scene, which must hold the single instances and tagged objects such a scene needs.</summary>
+    public bool Gameplay { get; init; }
+}
 
 /// <summary>
 /// The build list (content/scenes/build.json): scenes by explicit build index, each loadable by
@@ -12,7 +20,7 @@ public sealed record SceneEntry(int Index, string Name, string File, IReadOnlyLi
 /// </summary>
 public sealed class SceneFiles : ISceneSource
 {
-    private static readonly string[] EntryKeys = { "index", "name", "file", "aliases" };
+    private static readonly string[] EntryKeys = { "index", "name", "file", "aliases", "gameplay" };
     private readonly Dictionary<int, SceneEntry> byIndex = new();
     private readonly Dictionary<string, int> byName = new(StringComparer.Ordinal);
 
@@ -65,7 +73,7 @@ public sealed class SceneFiles : ISceneSource
     {
         if (!byIndex.TryGetValue(index, out var e))
             throw new SceneLoadException(new[] { $"no scene at build index {index.ToString(CultureInfo.InvariantCulture)}" });
-        return SceneFile.Prepare(e.File, e.Name);
+        return SceneFile.Prepare(e.File, e.Name, e.Gameplay);
     }
 
     private void Add(SceneEntry e, string label, Problems problems)
@@ -134,6 +142,12 @@ public sealed class SceneFiles : ISceneSource
                     if (x.ValueKind == JsonValueKind.String) aliases.Add(x.GetString()!);
                     else problems.Add(label, where, "aliases", $"expected a name, got {Problems.Describe(x)}");
         }
-        return problems.Count > before ? null : new SceneEntry(index, name, file, aliases);
+        bool gameplay = false;
+        if (s.TryGetProperty("gameplay", out var g))
+        {
+            if (g.ValueKind is JsonValueKind.True or JsonValueKind.False) gameplay = g.GetBoolean();
+            else problems.Add(label, where, "gameplay", $"expected true or false, got {Problems.Describe(g)}");
+        }
+        return problems.Count > before ? null : new SceneEntry(index, name, file, aliases) { Gameplay = gameplay };
     }
 }

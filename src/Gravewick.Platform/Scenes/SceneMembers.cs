@@ -16,6 +16,7 @@ internal sealed class SceneMember
         Type = field.FieldType;
         DeclaringType = field.DeclaringType!;
         IsRuntimeState = field.IsDefined(typeof(RuntimeStateAttribute), true);
+        Range = field.GetCustomAttribute<SceneRangeAttribute>(true);
     }
 
     public SceneMember(PropertyInfo property)
@@ -25,11 +26,15 @@ internal sealed class SceneMember
         Type = property.PropertyType;
         DeclaringType = property.DeclaringType!;
         IsRuntimeState = property.IsDefined(typeof(RuntimeStateAttribute), true);
+        Range = property.GetCustomAttribute<SceneRangeAttribute>(true);
     }
 
     public string Name { get; }
     public Type Type { get; }
     public Type DeclaringType { get; }
+
+    /// <summary>The range a number set here must lie in, if its reader needs one.</summary>
+    public SceneRangeAttribute? Range { get; }
 
     /// <summary>Whether the member is marked as run-time state rather than a designer setting.</summary>
     public bool IsRuntimeState { get; }

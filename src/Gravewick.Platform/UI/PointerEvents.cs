@@ -33,19 +33,43 @@ public sealed class PointerEventData
 }
 
 /// <summary>Told when a pointer goes down on the widget.</summary>
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData eventData); }
+public interface IPointerDownHandler
+{
+    /// <summary>Receives the pointer's event.</summary>
+    void OnPointerDown(PointerEventData eventData);
+}
 
 /// <summary>Told each time a pointer that went down on the widget moves, even after it left the widget.</summary>
-public interface IDragHandler { void OnDrag(PointerEventData eventData); }
+public interface IDragHandler
+{
+    /// <summary>Receives the pointer's event.</summary>
+    void OnDrag(PointerEventData eventData);
+}
 
 /// <summary>Told when a pointer that went down on the widget goes up, wherever it is then.</summary>
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData eventData); }
+public interface IPointerUpHandler
+{
+    /// <summary>Receives the pointer's event.</summary>
+    void OnPointerUp(PointerEventData eventData);
+}
 
 /// <summary>Told when a pointer goes down and up on the same widget.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData eventData); }
+public interface IPointerClickHandler
+{
+    /// <summary>Receives the pointer's event.</summary>
+    void OnPointerClick(PointerEventData eventData);
+}
 
 /// <summary>Told when the mouse comes over the widget.</summary>
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData eventData); }
+public interface IPointerEnterHandler
+{
+    /// <summary>Receives the pointer's event.</summary>
+    void OnPointerEnter(PointerEventData eventData);
+}
 
 /// <summary>Told when the mouse leaves the widget.</summary>
-public interface IPointerExitHandler { void OnPointerExit(PointerEventData eventData); }
+public interface IPointerExitHandler
+{
+    /// <summary>Receives the pointer's event.</summary>
+    void OnPointerExit(PointerEventData eventData);
+}

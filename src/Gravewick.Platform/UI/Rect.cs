@@ -3,11 +3,19 @@ using System.Numerics;
 namespace Gravewick.Platform;
 
 /// <summary>An axis-aligned rectangle: its lower corner (X, Y) and its size.</summary>
+/// <param name="X">Left edge.</param>
+/// <param name="Y">Lower edge.</param>
+/// <param name="Width">Extent along X.</param>
+/// <param name="Height">Extent along Y.</param>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The lower corner.</summary>
     public Vector2 Min => new(X, Y);
+    /// <summary>The upper corner.</summary>
     public Vector2 Max => new(X + Width, Y + Height);
+    /// <summary>The middle.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+    /// <summary>Width and height.</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Whether a point lies inside or on the edge.</summary>

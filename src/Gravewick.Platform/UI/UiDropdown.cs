@@ -31,10 +31,15 @@ public sealed class UiDropdown : Selectable, IPointerClickHandler
     /// <summary>Font size of the options; 0 uses the caption's.</summary>
     public float ItemFontSize;
 
+    /// <summary>Background of the opened list.</summary>
     public Color ListColor = new(0.08f, 0.07f, 0.07f, 0.96f);
+    /// <summary>Background of an option in the list.</summary>
     public Color ItemColor = new(0.14f, 0.12f, 0.12f);
+    /// <summary>Background of the option under the pointer.</summary>
     public Color ItemHighlightColor = new(0.45f, 0.1f, 0.08f);
+    /// <summary>Text of an option.</summary>
     public Color ItemTextColor = new(0.82f, 0.78f, 0.72f);
+    /// <summary>Text of the selected option.</summary>
     public Color SelectedTextColor = new(1f, 0.95f, 0.85f);
 
     /// <summary>The selected index, clamped to the options (0 while there are none).</summary>
@@ -62,6 +67,13 @@ public sealed class UiDropdown : Selectable, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        if (IsExpanded) Hide();
+        else Show();
+    }
+
+    protected internal override void Submit()
     {
         if (!Interactable || !IsActiveAndEnabled) return;
         if (IsExpanded) Hide();

@@ -34,8 +34,12 @@ public sealed class UiSystem : RuntimeSystem
         public SceneObject? DownTarget, DragTarget, UpTarget, ClickTarget;
     }
 
+    /// <summary>The keyboard and pad focus over the widgets.</summary>
+    public UiNavigation Navigation { get; }
+
     public UiSystem()
     {
+        Navigation = new UiNavigation(this);
         for (int i = 0; i < slots.Length; i++) slots[i] = new PointerSlot();
     }
 
@@ -104,12 +108,18 @@ public sealed class UiSystem : RuntimeSystem
         return null;
     }
 
+    /// <summary>
+    /// While set, pointers reach no widget (presses in progress are let go): something drawn over
+    /// the interface, such as a full-screen advertisement, owns the pointer.
+    /// </summary>
+    public bool PointerBlocked { get; set; }
+
     public override void AfterInput()
     {
         RebuildDrawList();
         var input = Input.State;
         bool mouseUsable = input.CursorLock != CursorLockMode.Locked;
-        var mouseHit = mouseUsable ? HitTest(input.PointerPosition) : null;
+        var mouseHit = mouseUsable && !PointerBlocked ? HitTest(input.PointerPosition) : null;
         mouseOverUi = mouseHit != null;
         UpdateHover(mouseHit?.SceneObject, input.PointerPosition);
 
@@ -124,7 +134,7 @@ public sealed class UiSystem : RuntimeSystem
         {
             var touch = input.GetTouch(i);
             var slot = Claim(touch.FingerId);
-            var hit = HitTest(touch.Position);
+            var hit = PointerBlocked ? null : HitTest(touch.Position);
             slot.OverUi = hit != null;
             bool began = touch.Phase == TouchPhase.Began;
             bool ended = touch.Phase is TouchPhase.Ended or TouchPhase.Canceled;
@@ -135,6 +145,7 @@ public sealed class UiSystem : RuntimeSystem
             var s = slots[i];
             if (!s.InUse && s.Pressed) Release(s, s.Last, null);
         }
+        Navigation.Step(input, PointerBlocked);
     }
 
     private void Process(PointerSlot slot, Vector2 position, bool pressed, bool held, bool released, Graphic? hit)

@@ -149,6 +149,21 @@ public class FacadeTests : AdFixture
     }
 
     [Fact]
+    public void TheRectBannerLeavesWithItsPanelEvenWhenTheFacadeWentFirst()
+    {
+        Connect();
+        var panel = new SceneObject("Panel_GameOver", Rt, null, active: false);
+        panel.AddComponent<ShowRectBanner>();
+        panel.SetActive(true);
+        Frames(1);
+        Assert.Single(House.Screen.Banners);
+        Rt.Destroy(Facade.SceneObject);
+        Rt.Destroy(panel);
+        Frames(1);
+        Assert.Empty(House.Screen.Banners);
+    }
+
+    [Fact]
     public void AControlBoundToTheInterstitialComponentShowsOne()
     {
         Connect();
@@ -171,5 +186,57 @@ public class FacadeTests : AdFixture
         Assert.True(second.IsDestroyed);
         Assert.Same(Manager, Vantrel_AdManager.instance);
         Assert.True(Manager.SceneObject.KeptAlive);
+    }
+
+    [Fact]
+    public void AClickOnAFullScreenAdvertisementNeverPressesAButtonBeneathIt()
+    {
+        Connect();
+        var canvas = new SceneObject("Menu");
+        canvas.AddComponent<Canvas>();
+        var buttonObject = new SceneObject("Button", Rt, canvas.Transform);
+        buttonObject.AddComponent(new RectLayout { SizeDelta = new System.Numerics.Vector2(400, 200) });
+        buttonObject.AddComponent<UiImage>();
+        var button = (UiButton)buttonObject.AddComponent(new UiButton());
+        int pressed = 0;
+        button.OnClick.AddListener(() => pressed++);
+        Frames(1);
+
+        void ClickTheMiddle()
+        {
+            Input.State.NewFrame();
+            Input.State.SetPointer(new System.Numerics.Vector2(640, 360));
+            Input.State.SetMouseButton(0, true);
+            Rt.Tick(Dt);
+            Input.State.NewFrame();
+            Input.State.SetMouseButton(0, false);
+            Rt.Tick(Dt);
+        }
+
+        Manager.Show_Available_Interstitial_Ad();
+        Frames(1);
+        ClickTheMiddle();
+        Assert.Equal(0, pressed);
+        CloseFullScreen();
+        ClickTheMiddle();
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void AFullScreenAdvertisementFreesALockedCursorAndGivesTheGamesLastWishBack()
+    {
+        Connect();
+        Input.CursorLock = CursorLockMode.Locked;
+        Input.CursorVisible = false;
+        Manager.Show_Available_Interstitial_Ad();
+        Frames(1);
+        Assert.Equal((CursorLockMode.None, true), (Input.CursorLock, Input.CursorVisible));
+
+        // The game asks for another mode while the advertisement is up (a new scene starting under it).
+        Input.CursorLock = CursorLockMode.Confined;
+        Frames(1);
+        Assert.Equal((CursorLockMode.None, true), (Input.CursorLock, Input.CursorVisible));
+        CloseFullScreen();
+        Assert.Equal((CursorLockMode.Confined, true), (Input.CursorLock, Input.CursorVisible));
     }
 }

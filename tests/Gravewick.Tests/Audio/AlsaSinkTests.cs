@@ -59,7 +59,31 @@ public class AlsaSinkTests
         }
     }
 
-    private static (int Exit, string Log) RunProbe(string home, string listenerVolume)
+    [AlsaTheory]
+    [InlineData("front-left")]
+    public void ASourceAheadOnTheLeftIsLouderInTheDevicesLeftChannel(string where)
+    {
+        var home = Directory.CreateTempSubdirectory("gravewick-alsa-");
+        try
+        {
+            string raw = Path.Combine(home.FullName, "out.raw");
+            File.WriteAllText(Path.Combine(home.FullName, ".asoundrc"),
+                $"pcm.!default {{ type file; slave.pcm \"null\"; file \"{raw}\"; format \"raw\" }}\n");
+            var (exit, log) = RunProbe(home.FullName, "1", where);
+            Assert.True(exit == 0, $"the probe failed ({exit}): {log}");
+            var (left, right) = ChannelPower(raw);
+            Assert.True(left > 0, $"nothing reached the left channel: {log}");
+            // 45 degrees to the left, the constant-power law puts the source at θ = 0.23 rad: cot²θ = 18.2 times the power on the left.
+            float ratio = (float)(left / Math.Max(right, 1e-12));
+            Assert.InRange(ratio, 14f, 23f);
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
+
+    private static (int Exit, string Log) RunProbe(string home, string listenerVolume, string? where = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -71,12 +95,31 @@ public class AlsaSinkTests
         start.ArgumentList.Add("ambient_drone");
         start.ArgumentList.Add(listenerVolume);
         start.ArgumentList.Add("0.5");
+        if (where is not null) start.ArgumentList.Add(where);
         start.Environment["HOME"] = home;
         using var probe = Process.Start(start)!;
         var stderr = probe.StandardError.ReadToEndAsync();
         string log = probe.StandardOutput.ReadToEnd() + stderr.Result;
         Assert.True(probe.WaitForExit(60_000), "the probe did not finish");
         return (probe.ExitCode, log);
+    }
+
+    /// <summary>The power of each channel of a stereo capture (32-bit float as the device negotiated, else 16-bit integers).</summary>
+    private static (double Left, double Right) ChannelPower(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var floats = MemoryMarshal.Cast<byte, float>(bytes.AsSpan(0, bytes.Length - bytes.Length % 8));
+        bool asFloat = true;
+        foreach (float s in floats) if (!float.IsFinite(s) || MathF.Abs(s) > 4f) { asFloat = false; break; }
+        double left = 0, right = 0;
+        if (asFloat)
+            for (int i = 0; i + 1 < floats.Length; i += 2) { left += floats[i] * floats[i]; right += floats[i + 1] * floats[i + 1]; }
+        else
+        {
+            var shorts = MemoryMarshal.Cast<byte, short>(bytes.AsSpan(0, bytes.Length - bytes.Length % 4));
+            for (int i = 0; i + 1 < shorts.Length; i += 2) { left += (double)shorts[i] * shorts[i]; right += (double)shorts[i + 1] * shorts[i + 1]; }
+        }
+        return (left, right);
     }
 
     /// <summary>

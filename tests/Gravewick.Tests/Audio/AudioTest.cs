@@ -16,7 +16,8 @@ public abstract class AudioTest
         Rng.Seed(1);
         AudioListener.Reset();
         Rt = new Runtime();
-        Mixer = new AudioMixer(Recorder);
+        // The mixer's own gains are what these tests measure, so the master bus is left at unity.
+        Mixer = new AudioMixer(Recorder) { MasterLevel = 1f };
         Rt.AddSystem(Mixer);
     }
 

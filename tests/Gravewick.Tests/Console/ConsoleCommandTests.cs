@@ -55,10 +55,12 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("set /Rules:GravewickGameManager.gameType Sometimes", false, "\"Sometimes\" is not a value of GameType (DieWhenYouAreCaught, DieWhenYourHealthIsRunOut)")]
     [InlineData("set /Player:FirstPersonController.Camera /Player/Head", true, "FirstPersonController.Camera = \"/Player/Head\"")]
     [InlineData("set /Player:FirstPersonController.Camera /Ghost", false, "set: no object \"/Ghost\" at the top of the scene")]
+    [InlineData("set /Player:FirstPersonController.Camera \"/Head\\\"", false, "is not a quoted object path")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key 5", true, "called /Player:HeroPlayerScript.Grab_Key with 5")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key", false, "call: HeroPlayerScript.Grab_Key needs a parameter; give it an \"argument\"")]
     [InlineData("call /Player:HeroPlayerScript.Grab_Key many", false, "call: expected an integer, got \"many\"")]
     [InlineData("call /Player:HeroPlayerScript.Fly", false, "call: HeroPlayerScript has no public method \"Fly\"")]
+    [InlineData("call /Player:HeroPlayerScript.CancelInvoke", false, "call: HeroPlayerScript.CancelInvoke belongs to the platform's Behaviour; scene data may call only methods the game's components declare")]
     [InlineData("find tag:Nothing", true, "nothing matches tag:Nothing")]
     [InlineData("find Pla*er", true, "/Player  on  [0,")]
     [InlineData("find type:TouchpadFPSLook", true, "/PlayerCamera  on")]
@@ -68,6 +70,10 @@ public class ConsoleCommandTests : GameFixture
     [InlineData("key Q9 down", false, "key: no key \"Q9\"")]
     [InlineData("key W sideways", false, "key: say down or up, not \"sideways\"")]
     [InlineData("mouse 5 1e9", false, "mouse: DX and DY must be within 10000 pixels")]
+    [InlineData("mouse left sideways", false, "mouse: say down or up, not \"sideways\"")]
+    [InlineData("kill nearest", false, "kill: no demon is in play")]
+    [InlineData("kill some", false, "kill: say nearest or all, not \"some\"")]
+    [InlineData("give pistol", false, "give: there is no pistol in this scene")]
     [InlineData("scene Playground", false, "scene: this run has no build list")]
     [InlineData("level 11", false, "level: N must be 1 to 10")]
     [InlineData("level 3", false, "level: the gameplay scene is not in the build list")]
@@ -107,11 +113,15 @@ public class ConsoleCommandTests : GameFixture
         Assert.True(Rt.QuitRequested);
     }
 
-    [Fact]
-    public void NextToAnObjectThePlayerStandsOnTheFloorOnItsSideFacingIt()
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(3.6f, 2.2f)] // already standing on the spot, below the lamp: the way down to the floor meets the player's own head first
+    public void NextToAnObjectThePlayerStandsOnTheFloorOnItsSideFacingIt(float startZ, float height)
     {
+        Player.Transform.Position = new Vector3(0, 0.1f, startZ);
+        Frames(1);
         var door = new SceneObject("Door");
-        door.Transform.Position = new Vector3(0, 1f, 5f);
+        door.Transform.Position = new Vector3(0, height, 5f);
         var reply = Run("tp /Door");
 
         Assert.True(reply.Ok, reply.Text);
@@ -120,7 +130,7 @@ public class ConsoleCommandTests : GameFixture
         Assert.Equal(5f - PlayerCommands.NextToDistance, at.Z, 3);
         Assert.Equal(0f, at.Y, 2);
         Assert.Equal(0f, Look.Yaw, 2);
-        Assert.True(Look.Pitch > 0f, "the eyes are above the door's centre, so the view looks down at it");
+        Assert.Equal(height < 1.6f, Look.Pitch > 0f);
     }
 
     [Theory]
@@ -185,6 +195,14 @@ public class ConsoleCommandTests : GameFixture
         Run("noclip");
         Frames(1);
         Assert.True(Motor.Enabled && Body.Enabled);
+    }
+
+    [Fact]
+    public void AnOverlongLineIsRefusedUnread()
+    {
+        var reply = Run("find " + new string('x', DevConsole.MaxLineLength));
+        Assert.False(reply.Ok);
+        Assert.StartsWith("a command line holds at most 65536 characters", reply.Text);
     }
 
     [Fact]

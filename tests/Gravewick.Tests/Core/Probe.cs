@@ -23,7 +23,7 @@ public sealed class Probe : Behaviour
     public void Ping() { Calls++; Note("ping"); }
 }
 
-/// <summary>Starts each test on a fresh runtime with nothing pressed and a fixed seed.</summary>
+/// <summary>Starts each test on a fresh runtime with nothing pressed, the game's bindings and a fixed seed.</summary>
 public abstract class RuntimeTest
 {
     protected readonly Runtime Rt;
@@ -31,10 +31,9 @@ public abstract class RuntimeTest
 
     protected RuntimeTest()
     {
-        Input.Reset();
-        Rng.Seed(1);
         Log.ClearRecent();
         Rt = new Runtime();
+        Rt.InputState.Bindings = TestBindings.Default;
     }
 
     protected void Frames(int n, float dt = Dt)

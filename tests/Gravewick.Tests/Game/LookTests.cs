@@ -10,7 +10,7 @@ public class LookTests : GameFixture
     private void MouseFrame(float dx, float dy)
     {
         Input.State.NewFrame();
-        Input.State.AddMouseMotion(new Vector2(dx, dy) * (0.1f / InputState.MouseAxisPerPixel));
+        Input.State.AddMouseMotion(new Vector2(dx, dy) * (0.1f / TestBindings.MousePerPixel));
         Rt.Tick(Dt);
     }
 
@@ -28,6 +28,28 @@ public class LookTests : GameFixture
         // A tenth of an axis unit, times the gain of 250 degrees.
         MouseFrame(1f, 0f);
         Assert.Equal(expectedYaw, Look.Yaw - before, 3);
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 100f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(-3f, 0f)]
+    public void AStoredSensitivityTheLookCannotUseIsReplacedWithAWarning(float stored, float used)
+    {
+        PreferenceStore.Current.SetFloat(PreferenceKeys.MouseSensitivity, stored);
+        Build();
+        Frames(2);
+        for (int i = 0; i < 5; i++) MouseFrame(0.01f, 0.01f);
+
+        var r = Look.Transform.Rotation;
+        Assert.True(float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Z) && float.IsFinite(r.W), $"view turned to {r}");
+        Assert.Equal(used * 0.25f * 5f, Look.Yaw, 2);
+        var warning = Assert.Single(Log.Recent(), l => l.Contains("\"MouseSensivity\""));
+        Assert.Contains($"using {used.ToString(System.Globalization.CultureInfo.InvariantCulture)} instead", warning);
+        // The stored value is not rewritten behind the player's back.
+        Assert.Equal(BitConverter.SingleToInt32Bits(stored), BitConverter.SingleToInt32Bits(
+            PreferenceStore.Current.GetFloat(PreferenceKeys.MouseSensitivity, 1f)));
     }
 
     [Fact]

@@ -12,7 +12,9 @@ public class CommandLineTests
     [InlineData("--width", "10")]
     [InlineData("--log-level", "chatty")]
     [InlineData("--windowed", "--fullscreen")]
+    [InlineData("--data-dir", "")]
     [InlineData("--control", "tcp")]
+    [InlineData("--control", "stdio")]
     [InlineData("--ads", "always")]
     [InlineData("--ads-page", "ftp://example.com/")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)
@@ -23,12 +25,42 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ANumberTooLargeIsCalledTooLarge()
+    {
+        var r = GameProcess.Run(new[] { "--frames", "99999999999" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("--frames: 99999999999 is too large", r.Stderr);
+    }
+
+    /// <summary>Runs of what the command line points at; "{dir}" is a fresh folder holding a regular file "file".</summary>
+    [Theory]
+    [InlineData(2, "--dump-state: cannot write {dir}/file/out.json", "--dump-state", "{dir}/file/out.json")]
+    [InlineData(2, "--dump-state: cannot write {dir}: it is a directory", "--dump-state", "{dir}")]
+    [InlineData(1, "--data-dir: {dir}/file is a file, not a directory; nothing could be saved there", "--data-dir", "{dir}/file")]
+    [InlineData(2, "/dev/zero: the file is larger than 64 MiB", "--input", "/dev/zero")]
+    [InlineData(2, "{dir}/file: line 1: the script must be a JSON object", "--input", "{dir}/file")]
+    public void WhatTheOptionsPointAtIsCheckedBeforeTheRun(int exitCode, string message, params string[] args)
+    {
+        var dir = GameProcess.TempDir("paths");
+        File.WriteAllText(Path.Combine(dir, "file"), "[]");
+        var all = new List<string> { "--headless", "--frames", "600" };
+        if (!args.Contains("--data-dir")) all.AddRange(["--data-dir", Path.Combine(dir, "data")]);
+        all.AddRange(args.Select(a => a.Replace("{dir}", dir)));
+        var r = GameProcess.Run(all);
+        Assert.Equal(exitCode, r.ExitCode);
+        Assert.Contains(message.Replace("{dir}", dir), r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.False(File.Exists(Path.Combine(dir, "file", "out.json")));
+    }
+
+    [Fact]
     public void HelpListsTheOptions()
     {
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--input", "--dump-state", "--data-dir", "--list-components", "--version" })
+        foreach (var option in new[] { "--scene", "--headless", "--input", "--dump-state", "--data-dir", "--list-components", "--version", "--dev", "--exec", "--control" })
             Assert.Contains(option, r.Stdout);
+        Assert.Contains("3 CoreDemo, 4 LightingDemo", r.Stdout);
     }
 
     [Fact]
@@ -39,13 +71,18 @@ public class CommandLineTests
         Assert.Matches(@"^\d+\.\d+\.\d+", r.Stdout.Trim());
     }
 
-    [Fact]
-    public void AnUnknownSceneExitsWith1()
+    [Theory]
+    [InlineData("NoSuchScene")]
+    [InlineData("99")]
+    [InlineData("-1")]
+    [InlineData("")]
+    public void AnUnknownSceneIsABadValueThatListsTheScenes(string scene)
     {
         var data = GameProcess.TempDir("data");
-        var r = GameProcess.Run(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene", "--data-dir", data });
-        Assert.Equal(1, r.ExitCode);
-        Assert.Contains("NoSuchScene", r.Stderr);
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "1", "--scene", scene, "--data-dir", data });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"no scene \"{scene}\"", r.Stderr);
+        Assert.Contains("10 Playground", r.Stderr);
     }
 
     [Fact]

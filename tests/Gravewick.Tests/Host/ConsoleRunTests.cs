@@ -7,20 +7,23 @@ namespace Gravewick.Tests.Host;
 public class ConsoleRunTests
 {
     /// <summary>
-    /// A small bot: it reads where the player is, turns toward a point, holds W and steps a few
-    /// frames at a time until the player stands there, then closes the game's input.
+    /// A small bot: it reads where the player is, turns toward a point and steps a few frames at a
+    /// time until the player stands there, then closes the game's input. W is held by the command
+    /// file, which runs before the bot's first command.
     /// </summary>
     [Fact]
     public void AProgramOnStandardInputWalksThePlayerToAPoint()
     {
         var dir = GameProcess.TempDir("bot");
         var dump = Path.Combine(dir, "dump.json");
+        var start = Path.Combine(dir, "start.txt");
+        File.WriteAllText(start, "key W down\n");
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
         };
         foreach (var a in new[] { GameProcess.GameDll, "--headless", "--scene", "Playground", "--control", "stdio", "--fixed-dt", "0.02",
-                     "--data-dir", Path.Combine(dir, "data"), "--dump-state", dump })
+                     "--data-dir", Path.Combine(dir, "data"), "--dump-state", dump, "--exec", start })
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         using var game = Process.Start(psi)!;
@@ -44,7 +47,6 @@ public class ConsoleRunTests
 
             var goal = new Vector3(-1.5f, 0f, 1.5f);
             Assert.Equal(0, Ask("step 1").GetProperty("frame").GetInt32() - 1);
-            Ask("key W down");
             int frame = 0;
             for (int i = 0; i < 100 && Vector2.Distance(new Vector2(Where().X, Where().Z), new Vector2(goal.X, goal.Z)) > 0.3f; i++)
             {
@@ -87,7 +89,8 @@ public class ConsoleRunTests
             ]}
             """);
         var commands = Path.Combine(dir, "start.txt");
-        File.WriteAllText(commands, "# the file's own commands run at the start\nlook 45 10\nfind Player\n");
+        var early = Path.Combine(dir, "early.json");
+        File.WriteAllText(commands, $"# the file's own commands run at the start\nlook 45 10\nfind Player\ndump {early}\n");
         var dumps = new List<byte[]>();
         foreach (var run in new[] { "a", "b" })
         {
@@ -98,6 +101,11 @@ public class ConsoleRunTests
             dumps.Add(File.ReadAllBytes(dump));
         }
         Assert.Equal(dumps[0], dumps[1]);
+        using (var first = JsonDocument.Parse(File.ReadAllBytes(early)))
+        {
+            Assert.Equal(0, first.RootElement.GetProperty("frame").GetInt32());
+            Assert.False(first.RootElement.GetProperty("cheated").GetBoolean());
+        }
 
         using var doc = JsonDocument.Parse(dumps[0]);
         var root = doc.RootElement;
@@ -112,6 +120,50 @@ public class ConsoleRunTests
         var hero = player.GetProperty("components").EnumerateArray().First(c => c.GetProperty("type").GetString() == "HeroPlayerScript").GetProperty("fields");
         Assert.Equal(85, hero.GetProperty("Health").GetInt32());
         Assert.True(player.GetProperty("position")[0].GetSingle() > 0.5f, "walked east after the teleport turned the player there");
+    }
+
+    [Fact]
+    public void AScriptedRunTeleportsToADoorPressesEAndTheDumpShowsItOpen()
+    {
+        var dir = GameProcess.TempDir("door-run");
+        var script = Path.Combine(dir, "input.json");
+        File.WriteAllText(script, """
+            {"events": [
+              {"t": 1.2, "command": "tp /Interactables/DoubleDoor"},
+              {"t": 1.6, "key": "E", "down": true},
+              {"t": 1.7, "key": "E", "down": false}
+            ]}
+            """);
+        var dump = Path.Combine(dir, "dump.json");
+        var r = GameProcess.Run(new[] { "--headless", "--scene", "InteractRoom", "--frames", "150", "--input", script, "--dump-state", dump, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var leaves = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Where(o => o.GetProperty("path").GetString()!.StartsWith("/Interactables/DoubleDoor/", StringComparison.Ordinal))
+            .SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Where(c => c.GetProperty("type").GetString() == "DoorScript")
+            .Select(c => c.GetProperty("fields").GetProperty("isOpened").GetBoolean())
+            .ToList();
+        Assert.Equal(new[] { true, true }, leaves);
+    }
+
+    [Fact]
+    public void LevelStartsTheGameplaySceneAtThatLevelWithTheLevelsUpToItUnlocked()
+    {
+        var dir = GameProcess.TempDir("level");
+        var commands = Path.Combine(dir, "level.txt");
+        File.WriteAllText(commands, "level 4\n");
+        var dump = Path.Combine(dir, "dump.json");
+        var r = GameProcess.Run(new[] { "--headless", "--scene", "Playground", "--frames", "5", "--exec", commands, "--dump-state", dump, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var root = doc.RootElement;
+        Assert.Equal("GamePlay", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("prefs").GetProperty("Currentlevel_C").GetInt32());
+        Assert.Equal(4, root.GetProperty("prefs").GetProperty("Level_").GetInt32());
+        Assert.False(root.GetProperty("cheated").GetBoolean());
     }
 
     [Theory]

@@ -71,8 +71,8 @@ public sealed class InputStateTests : RuntimeTest, IDisposable
     public void MouseAxesScaleThisFramesMotion()
     {
         Frame(s => { s.AddMouseMotion(new Vector2(10, 4)); s.AddMouseMotion(new Vector2(5, 1)); });
-        Assert.Equal(15 * InputState.MouseAxisPerPixel, Input.GetAxis("Mouse X"), 5);
-        Assert.Equal(-5 * InputState.MouseAxisPerPixel, Input.GetAxis("Mouse Y"), 5);
+        Assert.Equal(15 * TestBindings.MousePerPixel, Input.GetAxis("Mouse X"), 5);
+        Assert.Equal(-5 * TestBindings.MousePerPixel, Input.GetAxis("Mouse Y"), 5);
         Frame();
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
     }
@@ -90,7 +90,7 @@ public sealed class InputStateTests : RuntimeTest, IDisposable
         }, dt: 0.1f);
         Assert.Equal(0.5f, Input.GetAxis("Horizontal"));
         Assert.Equal(1f, Input.GetAxis("Vertical"));
-        Assert.Equal(InputState.StickLookRate * 0.1f, Input.GetAxis("Mouse X"), 4);
+        Assert.Equal(TestBindings.StickLookRate * 0.1f, Input.GetAxis("Mouse X"), 4);
         Assert.True(Input.GetKeyDown(Key.Space));
         Assert.True(Input.GetKeyDown(Key.E));
 

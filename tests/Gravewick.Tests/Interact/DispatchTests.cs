@@ -36,6 +36,23 @@ public class DispatchTests : InteractFixture
     }
 
     [Fact]
+    public void ThePadsInteractButtonUsesLikeTheKey()
+    {
+        BuildScene();
+        var door = DoorAt(new Vector3(0, 1, 1));
+        Settle();
+        Frames(60);
+        Input.State.NewFrame();
+        Input.State.SetGamepadButton(GamepadButton.X, true);
+        Rt.Tick(Dt);
+        Assert.False(door.GetComponent<DoorScript>()!.isOpened);
+        Input.State.NewFrame();
+        Input.State.SetGamepadButton(GamepadButton.X, false);
+        Rt.Tick(Dt);
+        Assert.True(door.GetComponent<DoorScript>()!.isOpened);
+    }
+
+    [Fact]
     public void TouchControlIgnoresTheVolumes()
     {
         BuildScene(ControllerType.Mobile);
@@ -70,6 +87,35 @@ public class DispatchTests : InteractFixture
         Settle();
         Assert.True(b.GetComponent<ItemScript>()!.playerInRange);
         Assert.Equal("", Warning);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFlashlightPickUpSwitchesOnThePlayersFlashlight(bool playerHasOne)
+    {
+        FlashLightScript? light = null;
+        BuildScene(extra: () =>
+        {
+            if (!playerHasOne) return;
+            var o = new SceneObject("PlayerFlashlight");
+            var lamp = (Light)o.AddComponent(new Light { Enabled = false });
+            light = (FlashLightScript)o.AddComponent(new FlashLightScript { target = Look.Transform, aimPoint = Look.Transform, Light = lamp, Enabled = false });
+            Player.FlashLight = light;
+        });
+        var pickUp = Item("Flashlight", ItemType.Flashlight, new Vector3(0, 0.8f, 0.5f));
+        Settle();
+        Heard();
+        UseKey();
+        Assert.Equal(playerHasOne, pickUp.IsDestroyed);
+        if (light is not null)
+        {
+            Assert.True(light.Enabled);
+            Assert.True(light.isGrabbed);
+            Assert.Equal(["grab"], Heard());
+        }
+        else Assert.Contains(Log.Recent(), l => l.Contains("the player has no flashlight"));
+        Frames(5);
     }
 
     [Theory]

@@ -56,8 +56,13 @@ public sealed class PhysicsProbe : Behaviour
     public readonly List<string> Journal = new();
     public readonly List<(Collider collider, Rigidbody? body, Vector3 dir)> Hits = new();
     public Action<ControllerHit>? OnHit;
+    public Action<Collider>? OnEnter;
 
-    protected override void OnTriggerEnter(Collider other) => Journal.Add($"{Name}+{other.Name}");
+    protected override void OnTriggerEnter(Collider other)
+    {
+        Journal.Add($"{Name}+{other.Name}");
+        OnEnter?.Invoke(other);
+    }
     protected override void OnTriggerExit(Collider other) => Journal.Add($"{Name}-{other.Name}");
 
     protected override void OnControllerHit(ControllerHit hit)

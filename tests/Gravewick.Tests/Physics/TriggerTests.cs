@@ -135,6 +135,25 @@ public class TriggerTests : PhysicsTest
         Assert.Equal(new[] { "zone+player" }, zp.Journal);
     }
 
+    [Theory]
+    [InlineData("visitor")]
+    [InlineData("visitor's parent")]
+    public void AnObjectSwitchedOffByAnEarlierMessageOfTheStepHearsNothing(string switchedOff)
+    {
+        var zone = Zone(new Vector3(0, 1, 0));
+        var zp = Listen(zone);
+        var holder = Rt.CreateObject("holder", Vector3.Zero, Quaternion.Identity);
+        var player = Walker(new Vector3(10, 0, 0));
+        player.Transform.SetParent(holder.Transform);
+        var pp = Listen(player.SceneObject);
+        zp.OnEnter = _ => (switchedOff == "visitor" ? player.SceneObject : holder).SetActive(false);
+        Frames(2);
+        player.Move(new Vector3(-10, 0, 0));
+        Frames(2);
+        Assert.Equal(new[] { "zone+player" }, zp.Journal);
+        Assert.Empty(pp.Journal);
+    }
+
     [Fact]
     public void ProjectileTriggerOnAFlyingBodyFindsTheTarget()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Gravewick.Platform;
+using Gravewick.Tests.Reliability;
 
 namespace Gravewick.Tests.Prefs;
 
@@ -67,6 +68,7 @@ public sealed class DamagedPreferenceFileTests
     }
 
     [Fact]
+    [Trait("Category", ReliabilityRun.Category)]
     public void A_file_cut_at_any_byte_yields_only_true_values_and_a_scrambled_one_never_throws()
     {
         var original = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal)
@@ -89,13 +91,15 @@ public sealed class DamagedPreferenceFileTests
         }
 
         var random = new Random(7);
-        for (int trial = 0; trial < 2000; trial++)
+        int trials = ReliabilityRun.Cases(2000, 200_000);
+        for (int trial = 0; trial < trials; trial++)
         {
             byte[] scrambled = (byte[])file.Clone();
             for (int flips = random.Next(1, 4); flips > 0; flips--)
                 scrambled[random.Next(scrambled.Length)] = (byte)random.Next(256);
             PreferenceFileFormat.Read(scrambled, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
         }
+        ReliabilityRun.Report("damaged preference files", ("cut files", whole), ("scrambled files", trials), ("crashed", 0), ("untrue values", 0));
     }
 
     private static List<KeyValuePair<string, object>> Parse(string entries)

@@ -1,4 +1,5 @@
 using Gravewick.Platform;
+using Gravewick.Tests.Reliability;
 
 namespace Gravewick.Tests.Prefs;
 
@@ -24,9 +25,10 @@ public sealed class PreferenceCrashTests
     }
 
     [Fact]
+    [Trait("Category", ReliabilityRun.Category)]
     public void A_kill_at_any_moment_leaves_the_old_or_the_new_content()
     {
-        const int kills = 60;
+        int kills = ReliabilityRun.Cases(60, 1000);
         using var fixture = new PrefsFixture();
         var random = new Random(20240611);
         int stored = 0;
@@ -56,5 +58,6 @@ public sealed class PreferenceCrashTests
             stored = counter;
         }
         Assert.True(writesSeen > kills, $"only {writesSeen} writes in {kills} runs");
+        ReliabilityRun.Report("kills during preference writes", ("kills", kills), ("writes", writesSeen), ("lost values", 0), ("damaged files", 0));
     }
 }

@@ -50,7 +50,7 @@ public class ContentFilesTests : RuntimeTest
         using var _ = new ContentRootScope(ContentRootScope.RepoContent);
         var build = SceneFiles.Load();
         Assert.NotEmpty(build.Entries);
-        foreach (var e in build.Entries) Assert.Empty(SceneFile.Check(e.File));
+        foreach (var e in build.Entries) Assert.Empty(SceneFile.Check(e.File, e.Gameplay));
     }
 
     [Fact]

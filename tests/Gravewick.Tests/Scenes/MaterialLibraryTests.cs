@@ -76,6 +76,7 @@ public class MaterialLibraryTests : SceneTest
     public static TheoryData<string, string> Cases() => new()
     {
         { "'plastr'", F + ": cannot load Material \"plastr\": no material \"plastr\" in content/materials/ (did you mean \"plaster\"?)" },
+        { "'materials/plaster.json'", F + ": cannot load Material \"materials/plaster.json\": no material \"materials/plaster.json\" in content/materials/ (did you mean \"plaster\"?)" },
         { "'broken'", F + ": cannot load Material \"broken\": content/materials/broken.json: Colour: Material has no public field of that name (did you mean \"Color\"?); content/materials/broken.json: TextureScale: expected [x, y], got 2" },
         { "'loop_a'", F + ": cannot load Material \"loop_a\": content/materials/loop_a.json: base: cannot load Material \"loop_b\": content/materials/loop_b.json: base: cannot load Material \"loop_a\": material cycle: loop_a -> loop_b -> loop_a" },
         { "'listed'", F + ": cannot load Material \"listed\": content/materials/listed.json: a Material file holds an object of its fields, got an array of 0" },

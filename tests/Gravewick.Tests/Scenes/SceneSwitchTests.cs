@@ -128,7 +128,7 @@ public class SceneSwitchTests : SceneTest
         Assert.Equal(new[]
         {
             "content/scenes/build.json: entry 1: file: no scene file \"scenes/Splash.json\" in content/",
-            "content/scenes/build.json: entry 4: colour: unknown key (allowed: index, name, file, aliases)",
+            "content/scenes/build.json: entry 4: colour: unknown key (allowed: index, name, file, aliases, gameplay)",
             "content/scenes/build.json: entry 4: file: \"../Play.json\" is not a path inside content/ (write it relative to content/, with / and no ..)",
             "content/scenes/build.json: scene 1: index: given to two scenes",
         }, e.Problems);

@@ -34,6 +34,9 @@ internal sealed class SoundBook
     /// <summary>The highest true peak any finished sound reaches, in dBTP.</summary>
     public float CeilingDbtp { get; private set; } = -1f;
 
+    /// <summary>The gain of the mixer's master bus, in dB (0 when the categories file does not say).</summary>
+    public float MasterGainDb { get; private set; }
+
     public bool Contains(string name) => sounds.ContainsKey(name);
 
     /// <summary>The category a sound is finished in, or null for an unknown name.</summary>
@@ -123,6 +126,11 @@ internal sealed class SoundBook
             if (root.TryGetProperty("ceiling_dbtp", out var ceiling) && ceiling.ValueKind == JsonValueKind.Number && ceiling.GetSingle() is <= 0f and >= -20f)
                 CeilingDbtp = ceiling.GetSingle();
             else problems.Add($"{CategoriesFile}: needs \"ceiling_dbtp\", a true-peak ceiling from -20 to 0");
+            if (root.TryGetProperty("master_gain_db", out var master))
+            {
+                if (master.ValueKind == JsonValueKind.Number && master.GetSingle() is >= -40f and <= 18f) MasterGainDb = master.GetSingle();
+                else problems.Add($"{CategoriesFile}: \"master_gain_db\" is a number from -40 to 18");
+            }
             if (!root.TryGetProperty("categories", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 problems.Add($"{CategoriesFile}: needs \"categories\", a list of {{\"name\", \"target_lufs\", \"measure\"}}");

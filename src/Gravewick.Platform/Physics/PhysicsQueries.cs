@@ -5,8 +5,13 @@ using Jitter2.LinearMath;
 
 namespace Gravewick.Platform;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Rays, sphere overlaps and the character's capsule sweeps against the world, with layer masks
+/// and trigger choices, allocating nothing. Each brings the world up to the transforms first.
+/// </summary>
+internal sealed class PhysicsQueries
 {
+    private readonly PhysicsWorld physics;
     private readonly List<IDynamicTreeProxy> proxies = new(128);
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
@@ -17,6 +22,15 @@ public sealed partial class PhysicsWorld
     private Collider? queryIgnore;
     private JVector sweepDirection;
 
+    public PhysicsQueries(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        rayPre = AcceptForQuery;
+        rayPost = AcceptRayHit;
+        sweepPre = AcceptForSweep;
+        sweepPost = AcceptSweepHit;
+    }
+
     /// <summary>The first collider along a ray, within <paramref name="maxDistance"/>, on the layers of <paramref name="layerMask"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Ignore)
@@ -24,13 +38,13 @@ public sealed partial class PhysicsWorld
         hit = default;
         float len = direction.Length();
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !IsFinite(origin)) return false;
-        SyncForQueries();
+        physics.Sync.SyncForQueries();
         var dir = direction / len;
         queryMask = layerMask;
         queryTriggers = triggers;
         queryIgnore = null;
         float limit = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        if (!world.DynamicTree.RayCast(origin, dir, limit, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
+        if (!physics.Native.DynamicTree.RayCast(origin, dir, limit, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not IColliderShape cs) return false;
         hit.Collider = cs.Owner;
         hit.Distance = lambda;
@@ -41,7 +55,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every collider overlapping a sphere, on the layers of <paramref name="layerMask"/>, written to
-    /// <paramref name="results"/> (cleared first) in the order the colliders joined the world.
+    /// <paramref name="results"/> (cleared first) in the order the colliders joined the physics.Native.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Physics.AllLayers,
         QueryTriggers triggers = QueryTriggers.Collide)
@@ -59,7 +73,7 @@ public sealed partial class PhysicsWorld
     private bool SphereQuery(Vector3 center, float radius, int layerMask, QueryTriggers triggers, List<Collider>? results)
     {
         if (!(radius >= 0f) || !IsFinite(center)) return false;
-        SyncForQueries();
+        physics.Sync.SyncForQueries();
         queryMask = layerMask;
         queryTriggers = triggers;
         queryIgnore = null;
@@ -77,7 +91,7 @@ public sealed partial class PhysicsWorld
             JVector p = owner.body.Position;
             if (!NarrowPhase.Overlap(in sphere, in shape, in identity, in q, in at, in p)) continue;
             found = true;
-            if (results != null) InsertById(results, owner);
+            if (results != null) PhysicsWorld.InsertById(results, owner);
         }
         proxies.Clear();
         return found;
@@ -89,7 +103,7 @@ public sealed partial class PhysicsWorld
         var r = new Vector3(radius);
         var box = new JBoundingBox(center - r, center + r);
         var sink = new ProxySink(proxies);
-        world.DynamicTree.Query(ref sink, in box);
+        physics.Native.DynamicTree.Query(ref sink, in box);
     }
 
     /// <summary>
@@ -97,7 +111,7 @@ public sealed partial class PhysicsWorld
     /// direction, against solid colliders other than <paramref name="self"/>. Surfaces the capsule
     /// only grazes or moves away from do not stop it.
     /// </summary>
-    internal bool SweepCapsule(Collider self, Vector3 centre, float radius, float halfLength, Vector3 direction, float distance,
+    public bool SweepCapsule(Collider self, Vector3 centre, float radius, float halfLength, Vector3 direction, float distance,
         out Collider hitCollider, out Vector3 point, out Vector3 normal, out float travelled)
     {
         hitCollider = null!;
@@ -109,7 +123,7 @@ public sealed partial class PhysicsWorld
         sweepDirection = direction;
         JQuaternion upright = JQuaternion.Identity;
         JVector pos = centre, dir = direction;
-        if (!world.DynamicTree.SweepCastCapsule(radius, halfLength, in upright, in pos, in dir, distance, sweepPre, sweepPost,
+        if (!physics.Native.DynamicTree.SweepCastCapsule(radius, halfLength, in upright, in pos, in dir, distance, sweepPre, sweepPost,
                 out var proxy, out _, out var pointB, out var n, out float lambda)) return false;
         if (proxy is not IColliderShape cs) return false;
         hitCollider = cs.Owner;
@@ -120,19 +134,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A ray against solid colliders other than <paramref name="self"/>, for the controller's ledge test.</summary>
-    internal bool RaycastSolid(Collider self, Vector3 origin, Vector3 direction, float distance, out Vector3 normal)
+    public bool RaycastSolid(Collider self, Vector3 origin, Vector3 direction, float distance, out Vector3 normal)
     {
         normal = Vector3.Zero;
         queryMask = Physics.AllLayers;
         queryTriggers = QueryTriggers.Ignore;
         queryIgnore = self;
-        if (!world.DynamicTree.RayCast(origin, direction, distance, rayPre, rayPost, out _, out var n, out _)) return false;
+        if (!physics.Native.DynamicTree.RayCast(origin, direction, distance, rayPre, rayPost, out _, out var n, out _)) return false;
         normal = n;
         return true;
     }
 
     /// <summary>Solid colliders the capsule overlaps now, for pushing it out.</summary>
-    internal int OverlapCapsule(Collider self, Vector3 centre, float radius, float halfLength, List<Collider> results)
+    public int OverlapCapsule(Collider self, Vector3 centre, float radius, float halfLength, List<Collider> results)
     {
         results.Clear();
         queryMask = Physics.AllLayers;
@@ -142,15 +156,15 @@ public sealed partial class PhysicsWorld
         var ext = new Vector3(radius, radius + halfLength, radius);
         var box = new JBoundingBox(centre - ext, centre + ext);
         var sink = new ProxySink(proxies);
-        world.DynamicTree.Query(ref sink, in box);
+        physics.Native.DynamicTree.Query(ref sink, in box);
         for (int i = 0; i < proxies.Count; i++)
-            if (AcceptForQuery(proxies[i])) InsertById(results, ((IColliderShape)proxies[i]).Owner);
+            if (AcceptForQuery(proxies[i])) PhysicsWorld.InsertById(results, ((IColliderShape)proxies[i]).Owner);
         proxies.Clear();
         return results.Count;
     }
 
     /// <summary>How deep a capsule reaches into a collider, and the way out.</summary>
-    internal static bool CapsulePenetration(Collider other, Vector3 centre, float radius, float halfLength, out Vector3 pushOut, out Vector3 point)
+    public static bool CapsulePenetration(Collider other, Vector3 centre, float radius, float halfLength, out Vector3 pushOut, out Vector3 point)
     {
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         RigidBodyShape shape = other.shape!;

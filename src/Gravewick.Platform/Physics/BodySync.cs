@@ -4,7 +4,12 @@ using Jitter2.LinearMath;
 
 namespace Gravewick.Platform;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Keeps the rigid-body world and the transforms in step: before a step it reads physics.Colliders whose
+/// shape or place changed and drives kinematic bodies and characters to their transforms; after
+/// it, it writes dynamic bodies back; between steps it brings the world up to date for a query.
+/// </summary>
+internal sealed class BodySync(PhysicsWorld physics)
 {
     // A kinematic body that jumps farther than this in one step is placed, not swept, so a
     // teleported carrier does not fling what it touches across the level.
@@ -12,28 +17,33 @@ public sealed partial class PhysicsWorld
 
     private int queryStamp = -1;
 
-    /// <summary>One fixed step: read moved transforms, simulate, write back, raise trigger events.</summary>
-    public override void FixedStep(float dt)
+    /// <summary>Reads what changed since the last step and readies every body for a step of <paramref name="dt"/>.</summary>
+    public void BeforeStep(float dt)
     {
-        if (dt <= 0f) return;
         SyncColliders();
-        for (int i = 0; i < rigidbodies.Count; i++) ApplyFlags(rigidbodies[i]);
+        var bodies = physics.Bodies;
+        for (int i = 0; i < bodies.Count; i++) ApplyFlags(bodies[i]);
         PrepareBodies(dt);
-        world.Step(dt, false);
-        FinishBodies();
-        queryStamp = Transform.ChangeStamp;
-        DetectTriggers();
-        DeliverTriggerEvents();
     }
 
-    /// <summary>Brings the world up to the transforms before a query made between steps.</summary>
-    internal void SyncForQueries()
+    /// <summary>Writes the step's motion back to the transforms.</summary>
+    public void AfterStep()
     {
-        if (joined.Count > 0)
+        FinishBodies();
+        queryStamp = Transform.ChangeStamp;
+    }
+
+    /// <summary>Makes the next query bring the world up to date first (a collider or body came or went).</summary>
+    public void Invalidate() => queryStamp = -1;
+
+    /// <summary>Brings the world up to the transforms before a query made between steps.</summary>
+    public void SyncForQueries()
+    {
+        if (physics.Joined.Count > 0)
         {
             // Code that adds a collider usually sets its size next; queries see that at once.
-            for (int i = 0; i < joined.Count; i++) SyncShape(joined[i]);
-            joined.Clear();
+            for (int i = 0; i < physics.Joined.Count; i++) SyncShape(physics.Joined[i]);
+            physics.Joined.Clear();
         }
         if (queryStamp == Transform.ChangeStamp) return;
         SyncForQueryPoses();
@@ -41,16 +51,16 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Rebuilds the shapes of colliders whose size, scale, trigger flag or offset changed, and places
-    /// static colliders whose transforms moved. One cheap look per collider: a collider whose
+    /// Rebuilds the shapes of physics.Colliders whose size, scale, trigger flag or offset changed, and places
+    /// static physics.Colliders whose transforms moved. One cheap look per collider: a collider whose
     /// transform and fields are as last applied is passed over.
     /// </summary>
     private void SyncColliders()
     {
-        joined.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        physics.Joined.Clear();
+        for (int i = 0; i < physics.Colliders.Count; i++)
         {
-            var c = colliders[i];
+            var c = physics.Colliders[i];
             if (c.Transform.Version == c.shapeVersion && c.IsTrigger == c.appliedTrigger && c.RawSize == c.appliedRaw
                 && c.LocalCenter == c.appliedCenter) continue;
             SyncShape(c);
@@ -59,7 +69,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Hands a body's kinematic, gravity and mass fields to the simulation.</summary>
-    internal static void ApplyFlags(Rigidbody rb)
+    public static void ApplyFlags(Rigidbody rb)
     {
         var body = rb.body;
         if (body is null) return;
@@ -108,27 +118,27 @@ public sealed partial class PhysicsWorld
         c.appliedRaw = raw;
         if (!changed && moved && c.attached is { } rb)
         {
-            RelativePose(c, rb, out var offset, out var turn);
+            PhysicsWorld.RelativePose(c, rb, out var offset, out var turn);
             changed = offset != c.appliedOffset || turn != c.appliedTurn;
         }
         if (!changed) return;
-        DetachShape(c);
-        AttachShape(c);
+        physics.DetachShape(c);
+        physics.AttachShape(c);
         queryStamp = -1;
     }
 
-    /// <summary>Places static colliders and kinematic bodies where their transforms are, before a query made between steps.</summary>
+    /// <summary>Places static physics.Colliders and kinematic bodies where their transforms are, before a query made between steps.</summary>
     private void SyncForQueryPoses()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < physics.Colliders.Count; i++)
         {
-            var c = colliders[i];
+            var c = physics.Colliders[i];
             if (c.attached is null) PlaceStatic(c, teleport: true);
         }
-        var tree = world.DynamicTree;
-        for (int i = 0; i < rigidbodies.Count; i++)
+        var tree = physics.Native.DynamicTree;
+        for (int i = 0; i < physics.Bodies.Count; i++)
         {
-            var rb = rigidbodies[i];
+            var rb = physics.Bodies[i];
             var t = rb.Transform;
             if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
@@ -149,7 +159,7 @@ public sealed partial class PhysicsWorld
             body.Position = pos;
             body.Orientation = rot;
             for (int s = 0; s < body.Shapes.Count; s++) tree.Update(body.Shapes[s]);
-            MarkMoved(body);
+            physics.Triggers.MarkMoved(body);
         }
     }
 
@@ -172,7 +182,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            StaticPose(c, out pos, out rot);
+            PhysicsWorld.StaticPose(c, out pos, out rot);
         }
         if (pos == c.appliedPosition && rot == c.appliedRotation) return;
         c.appliedPosition = pos;
@@ -180,17 +190,17 @@ public sealed partial class PhysicsWorld
         var body = c.body!;
         body.Position = pos;
         body.Orientation = rot;
-        if (teleport) world.DynamicTree.Update(c.shape!);
-        MarkMoved(c);
+        if (teleport) physics.Native.DynamicTree.Update(c.shape!);
+        physics.Triggers.MarkMoved(c);
     }
 
     /// <summary>Gives kinematic bodies the velocity that carries them to their transforms within the step.</summary>
     private void PrepareBodies(float dt)
     {
         float inv = 1f / dt;
-        for (int i = 0; i < rigidbodies.Count; i++)
+        for (int i = 0; i < physics.Bodies.Count; i++)
         {
-            var rb = rigidbodies[i];
+            var rb = physics.Bodies[i];
             var t = rb.Transform;
             if (t.Version == rb.seenVersion) continue;
             var body = rb.body!;
@@ -205,18 +215,18 @@ public sealed partial class PhysicsWorld
                     body.Orientation = rot;
                     rb.writtenPosition = pos;
                     rb.writtenRotation = rot;
-                    MarkMoved(body);
+                    physics.Triggers.MarkMoved(body);
                 }
                 continue;
             }
             DriveKinematic(body, rb.stepStartPosition, rb.stepStartRotation, t.Position, t.Rotation, inv);
         }
-        for (int i = 0; i < controllers.Count; i++)
+        for (int i = 0; i < physics.Controllers.Count; i++)
         {
-            var cc = controllers[i];
+            var cc = physics.Controllers[i];
             if (cc.body is null || cc.Transform.Version == cc.driveVersion) continue;
             DriveKinematic(cc.body, cc.stepStartPosition, Quaternion.Identity, cc.CapsuleCentre, Quaternion.Identity, inv);
-            MarkMoved(cc);
+            physics.Triggers.MarkMoved(cc);
         }
     }
 
@@ -248,16 +258,16 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes dynamic bodies back to their transforms and lands kinematic ones exactly on target.</summary>
     private void FinishBodies()
     {
-        for (int i = 0; i < rigidbodies.Count; i++)
+        for (int i = 0; i < physics.Bodies.Count; i++)
         {
-            var rb = rigidbodies[i];
+            var rb = physics.Bodies[i];
             var body = rb.body!;
             var t = rb.Transform;
             if (rb.appliedKinematic)
             {
                 var pos = t.Position;
                 var rot = t.Rotation;
-                if (pos != rb.stepStartPosition || rot != rb.stepStartRotation) MarkMoved(body);
+                if (pos != rb.stepStartPosition || rot != rb.stepStartRotation) physics.Triggers.MarkMoved(body);
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
                 body.Position = pos;
@@ -280,11 +290,11 @@ public sealed partial class PhysicsWorld
             rb.writtenPosition = t.Position;
             rb.writtenRotation = t.Rotation;
             rb.seenVersion = t.Version;
-            MarkMoved(body);
+            physics.Triggers.MarkMoved(body);
         }
-        for (int i = 0; i < controllers.Count; i++)
+        for (int i = 0; i < physics.Controllers.Count; i++)
         {
-            var cc = controllers[i];
+            var cc = physics.Controllers[i];
             var body = cc.body;
             if (body is null || cc.Transform.Version == cc.driveVersion) continue;
             var pos = cc.CapsuleCentre;

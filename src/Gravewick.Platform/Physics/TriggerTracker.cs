@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -6,8 +7,16 @@ using Jitter2.LinearMath;
 
 namespace Gravewick.Platform;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Who is inside which trigger volume, step by step: enter and leave events, raised once per pair
+/// in the order the colliders joined the world, delivered to the behaviours of both objects.
+/// </summary>
+internal sealed class TriggerTracker(World world)
 {
+    /// <summary>The trigger volumes taking part, in the order they first joined.</summary>
+    public readonly List<Collider> Volumes = new(64);
+
+    private readonly List<IDynamicTreeProxy> proxies = new(128);
     private readonly Dictionary<long, TriggerPair> pairsByKey = new(256);
     private readonly List<TriggerPair> pairs = new(256);
     private readonly Stack<TriggerPair> sparePairs = new();
@@ -27,17 +36,11 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct TriggerEvent(Collider A, Collider B, bool Enter);
 
-    /// <summary>Collects the tree's candidates into a reused list.</summary>
-    private struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public readonly void Add(in IDynamicTreeProxy item) => list.Add(item);
-    }
-
     /// <summary>
     /// Notes that a collider moved, changed shape or joined since the last trigger check, so the
     /// next check looks at it again. Pairs of colliders that all kept still are left as they are.
     /// </summary>
-    private void MarkMoved(Collider c)
+    public void MarkMoved(Collider c)
     {
         if (c.movedStamp == generation + 1) return;
         c.movedStamp = generation + 1;
@@ -45,7 +48,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Notes every collider of a rigid body as moved.</summary>
-    private void MarkMoved(RigidBody body)
+    public void MarkMoved(RigidBody body)
     {
         var shapes = body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -61,13 +64,13 @@ public sealed partial class PhysicsWorld
     /// volume switched off while someone stands in it has not been left, and switched back on it
     /// reports a leave only if they walked away meanwhile.
     /// </summary>
-    private void DetectTriggers()
+    public void Detect()
     {
         generation++;
         SortById(movers);
-        for (int i = 0; i < triggers.Count; i++)
+        for (int i = 0; i < Volumes.Count; i++)
         {
-            var t = triggers[i];
+            var t = Volumes[i];
             if (!t.registered || t.shape is null) continue;
             candidates.Clear();
             if (t.movedStamp == generation) FindAllInside(t);
@@ -119,7 +122,7 @@ public sealed partial class PhysicsWorld
             if (o == (object)t || !o.registered || o.shape is null || o.body == t.body) continue;
             if (still && !Moves(o.body!) && !pairsByKey.ContainsKey(Key(t, o))) continue;
             if (!Overlaps(t, o)) continue;
-            InsertById(candidates, o);
+            PhysicsWorld.InsertById(candidates, o);
         }
         proxies.Clear();
     }
@@ -170,9 +173,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A destroyed collider leaves its pairs without a word.</summary>
-    internal void Forget(Collider c)
+    public void Forget(Collider c)
     {
-        Unregister(c);
         for (int i = 0; i < pairs.Count; i++)
         {
             var pair = pairs[i];
@@ -194,7 +196,7 @@ public sealed partial class PhysicsWorld
     private static long Key(Collider a, Collider b)
         => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
-    private void DeliverTriggerEvents()
+    public void DeliverEvents()
     {
         // Handlers may destroy or spawn things; later events of destroyed colliders are dropped.
         for (int i = 0; i < events.Count; i++)

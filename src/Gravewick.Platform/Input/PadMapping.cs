@@ -1,0 +1,58 @@
+namespace Gravewick.Platform;
+
+/// <summary>
+/// The game pad's sticks, triggers and buttons, and which of them stand in for keys and mouse
+/// buttons under the current bindings. Lookups are built once per set of bindings, so asking
+/// whether a key is held through the pad costs a short walk and allocates nothing.
+/// </summary>
+internal sealed class PadMapping
+{
+    public const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
+    public const int ButtonCount = (int)GamepadButton.DPadRight + 1;
+
+    public readonly float[] Axes = new float[AxisCount];
+    public readonly bool[] Held = new bool[ButtonCount];
+
+    private PadBinding[][] byKey = Array.Empty<PadBinding[]>();
+    private PadBinding[][] byMouse = Array.Empty<PadBinding[]>();
+    private Key[][] keysOfButton = Array.Empty<Key[]>();
+    private float deadZone;
+
+    public void Bind(InputBindings bindings)
+    {
+        deadZone = bindings.StickDeadZone;
+        byKey = new PadBinding[KeyboardMouse.KeyCount][];
+        for (int k = 0; k < byKey.Length; k++) byKey[k] = bindings.Pad.Where(p => (int)p.Key == k && p.Key != Key.None).ToArray();
+        byMouse = new PadBinding[KeyboardMouse.ButtonCount][];
+        for (int m = 0; m < byMouse.Length; m++) byMouse[m] = bindings.Pad.Where(p => p.MouseButton == m).ToArray();
+        keysOfButton = new Key[ButtonCount][];
+        for (int b = 0; b < ButtonCount; b++)
+            keysOfButton[b] = bindings.Pad.Where(p => p.Button == (GamepadButton)b && p.Key != Key.None).Select(static p => p.Key).Distinct().ToArray();
+    }
+
+    /// <summary>Keys the button stands in for.</summary>
+    public Key[] KeysOf(GamepadButton button) => keysOfButton.Length == 0 ? [] : keysOfButton[(int)button];
+
+    /// <summary>Whether a pad control standing in for the key is pressed.</summary>
+    public bool KeyHeld(int key) => key < byKey.Length && AnyPressed(byKey[key]);
+
+    /// <summary>Whether a pad control standing in for the mouse button is pressed.</summary>
+    public bool MouseHeld(int button) => button < byMouse.Length && AnyPressed(byMouse[button]);
+
+    /// <summary>A stick's value with its dead zone cut out.</summary>
+    public float DeadZoned(GamepadAxis axis)
+    {
+        float v = Axes[(int)axis];
+        return MathF.Abs(v) < deadZone ? 0f : v;
+    }
+
+    private bool AnyPressed(PadBinding[] list)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            var p = list[i];
+            if (p.Button is { } b ? Held[(int)b] : Axes[(int)p.Trigger!.Value] > p.Threshold) return true;
+        }
+        return false;
+    }
+}
