@@ -20,7 +20,7 @@ public sealed class InputState
     private readonly PointerAndTouches screen = new();
     private readonly PadMapping pad = new();
     private readonly AxisSmoothing axes = new();
-    private InputBindings bindings = InputBindings.None;
+    private InputBindings bindings;
 
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
@@ -38,7 +38,12 @@ public sealed class InputState
     private readonly bool[] mouseBefore = new bool[3];
 
     /// <summary>Starts with nothing pressed and the given bindings (none: every named axis reads 0).</summary>
-    public InputState(InputBindings? bindings = null) => Bindings = bindings ?? InputBindings.None;
+    public InputState(InputBindings? bindings = null)
+    {
+        this.bindings = bindings ?? InputBindings.None;
+        pad.Bind(this.bindings);
+        axes.Bind(this.bindings);
+    }
 
     /// <summary>The named axes and pad stand-ins read; setting new ones takes effect at once.</summary>
     public InputBindings Bindings

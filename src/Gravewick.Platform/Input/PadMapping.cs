@@ -13,9 +13,10 @@ internal sealed class PadMapping
     public readonly float[] Axes = new float[AxisCount];
     public readonly bool[] Held = new bool[ButtonCount];
 
-    private PadBinding[][] byKey = Array.Empty<PadBinding[]>();
-    private PadBinding[][] byMouse = Array.Empty<PadBinding[]>();
-    private Key[][] keysOfButton = Array.Empty<Key[]>();
+    // Made by Bind, which the input state calls before anything else.
+    private PadBinding[][] byKey = null!;
+    private PadBinding[][] byMouse = null!;
+    private Key[][] keysOfButton = null!;
     private float deadZone;
 
     public void Bind(InputBindings bindings)
@@ -31,13 +32,13 @@ internal sealed class PadMapping
     }
 
     /// <summary>Keys the button stands in for.</summary>
-    public Key[] KeysOf(GamepadButton button) => keysOfButton.Length == 0 ? [] : keysOfButton[(int)button];
+    public Key[] KeysOf(GamepadButton button) => keysOfButton[(int)button];
 
     /// <summary>Whether a pad control standing in for the key is pressed.</summary>
-    public bool KeyHeld(int key) => key < byKey.Length && AnyPressed(byKey[key]);
+    public bool KeyHeld(int key) => AnyPressed(byKey[key]);
 
     /// <summary>Whether a pad control standing in for the mouse button is pressed.</summary>
-    public bool MouseHeld(int button) => button < byMouse.Length && AnyPressed(byMouse[button]);
+    public bool MouseHeld(int button) => AnyPressed(byMouse[button]);
 
     /// <summary>A stick's value with its dead zone cut out.</summary>
     public float DeadZoned(GamepadAxis axis)
