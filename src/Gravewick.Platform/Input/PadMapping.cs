@@ -13,6 +13,13 @@ internal sealed class PadMapping
     public readonly float[] Axes = new float[AxisCount];
     public readonly bool[] Held = new bool[ButtonCount];
 
+    /// <summary>Buttons that went down / came up this frame (a tap inside the frame gives both).</summary>
+    public readonly bool[] Down = new bool[ButtonCount];
+    public readonly bool[] Up = new bool[ButtonCount];
+    private readonly bool[] pressed = new bool[ButtonCount];
+    private readonly bool[] released = new bool[ButtonCount];
+    private readonly bool[] previous = new bool[ButtonCount];
+
     // Made by Bind, which the input state calls before anything else.
     private PadBinding[][] byKey = null!;
     private PadBinding[][] byMouse = null!;
@@ -29,6 +36,31 @@ internal sealed class PadMapping
         keysOfButton = new Key[ButtonCount][];
         for (int b = 0; b < ButtonCount; b++)
             keysOfButton[b] = bindings.Pad.Where(p => p.Button == (GamepadButton)b && p.Key != Key.None).Select(static p => p.Key).Distinct().ToArray();
+    }
+
+    public void NewFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+    }
+
+    /// <summary>Records a button's change.</summary>
+    public void SetButton(int button, bool isDown)
+    {
+        if (Held[button] == isDown) return;
+        Held[button] = isDown;
+        if (isDown) pressed[button] = true;
+        else released[button] = true;
+    }
+
+    public void Resolve()
+    {
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            Down[b] = (Held[b] && !previous[b]) || pressed[b];
+            Up[b] = (!Held[b] && previous[b]) || released[b];
+            previous[b] = Held[b];
+        }
     }
 
     /// <summary>Keys the button stands in for.</summary>
