@@ -143,7 +143,7 @@ public class GamePlayTests : RuntimeTest, IDisposable
         var prefs = PreferenceStore.Current;
         director.Next();
         Run(2 * Dt);
-        Assert.Equal(level + 2, prefs.GetInt(PreferenceKeys.UnlockedLevels));
+        Assert.Equal(Math.Min(level + 2, Gamemanager_.LevelCount), prefs.GetInt(PreferenceKeys.UnlockedLevels));
         Assert.Equal(300, prefs.GetInt(PreferenceKeys.TotalCurrency));
         Assert.Equal(Math.Min(level + 1, 9), prefs.GetInt(PreferenceKeys.CurrentLevel));
         if (level < 9)
@@ -156,8 +156,7 @@ public class GamePlayTests : RuntimeTest, IDisposable
         {
             Assert.Equal(Gamemanager_.AllLevelsDoneText, canvas.Panel_WarningPanel.GetComponentInChildren<UiText>()!.Text);
             Run(4.2f);
-            Assert.NotSame(director, Gamemanager_.ins);
-            Assert.Equal("/10", GameCanvas.Instance.To_kill_text.Text);
+            Assert.Equal("MainMenu", Rt.ActiveSceneName);
         }
     }
 }
