@@ -99,6 +99,14 @@ public class GamePlayTests : RuntimeTest, IDisposable
         Assert.True(enemy.Enabled);
         Assert.Equal(4, EnemySpawnerScript.Instance.MaxDemonCountAlive);
         Assert.Equal("/4", GameCanvas.Instance.To_kill_text.Text);
+
+        // The telephone on the study's desk gives the level's objective.
+        player.characterController.Enabled = false;
+        player.Transform.Position = Rt.FindWithTag(HeroPlayerScript.TelephoneTag)!.Transform.Position + new Vector3(0, -0.65f, -0.9f);
+        player.characterController.Enabled = true;
+        Run(0.2f);
+        Assert.True(GameCanvas.Instance.Objectivepanel.ActiveSelf);
+        Assert.True(GameCanvas.Instance.Objectives[3].ActiveSelf);
         Assert.DoesNotContain(Log.Recent(), l => l.StartsWith("[ERR]") || l.StartsWith("[WRN]"));
     }
 
