@@ -2,12 +2,13 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// What the game reads of the player's input this frame: keys, mouse buttons, the pointer, touches
-/// and the named axes of the bindings the executable loaded (see <see cref="InputBindings"/>). The
+/// and the named buttons and axes of the bindings the executable loaded (see <see cref="InputBindings"/>). The
 /// input belongs to the current runtime; this only forwards to it.
 /// </summary>
 public static class Input
 {
     private static readonly HashSet<string> ReportedAxes = new();
+    private static readonly HashSet<string> ReportedButtons = new();
 
     /// <summary>The current runtime's input (<see cref="Runtime.InputState"/>); backends write to it.</summary>
     public static InputState State => RuntimeState.Shared.Input;
@@ -40,6 +41,15 @@ public static class Input
     /// <summary>The touch at an index of this frame's list.</summary>
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
+    /// <summary>Whether a named button of the bindings is held; an unknown name logs an error once and reads as up.</summary>
+    public static bool GetButton(string name) => State.TryGetButton(name, out bool held, out _, out _) ? held : UnknownButton(name);
+
+    /// <summary>Whether a named button went down this frame.</summary>
+    public static bool GetButtonDown(string name) => State.TryGetButton(name, out _, out bool down, out _) ? down : UnknownButton(name);
+
+    /// <summary>Whether a named button came up this frame.</summary>
+    public static bool GetButtonUp(string name) => State.TryGetButton(name, out _, out _, out bool up) ? up : UnknownButton(name);
+
     /// <summary>The value of a named axis of the bindings; an unknown name logs an error once and reads 0.</summary>
     public static float GetAxis(string name) => State.TryGetAxis(name, out float v) ? v : Unknown(name);
 
@@ -58,6 +68,13 @@ public static class Input
     {
         get => State.CursorVisible;
         set => State.CursorVisible = value;
+    }
+
+    private static bool UnknownButton(string name)
+    {
+        lock (ReportedButtons)
+            if (ReportedButtons.Add(name)) Log.Error($"no input button named \"{name}\"");
+        return false;
     }
 
     private static float Unknown(string name)

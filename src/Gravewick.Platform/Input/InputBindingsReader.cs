@@ -5,7 +5,8 @@ namespace Gravewick.Platform;
 /// <summary>Reads a bindings file, naming the place and the fault of every mistake in it.</summary>
 internal sealed class InputBindingsReader(string label, List<string> problems)
 {
-    private static readonly HashSet<string> TopFields = ["stickDeadZone", "axes", "padButtons", "padTriggers"];
+    private static readonly HashSet<string> TopFields = ["stickDeadZone", "buttons", "axes", "padButtons", "padTriggers"];
+    private static readonly HashSet<string> NamedButtonFields = ["name", "keys", "pad", "mouseButtons"];
     private static readonly HashSet<string> AxisFields = ["name", "positive", "negative", "stick", "stickScale", "mouse", "mouseScale", "stickRate", "sensitivity", "gravity"];
     private static readonly HashSet<string> ButtonFields = ["button", "key", "mouseButton"];
     private static readonly HashSet<string> TriggerFields = ["trigger", "key", "mouseButton", "threshold"];
@@ -43,12 +44,20 @@ internal sealed class InputBindingsReader(string label, List<string> problems)
                     if (!names.Add(axis.Name)) Fail(where + ".name", $"a second axis named {Problems.Quote(axis.Name)}");
                     else axes.Add(axis);
                 }
+            var buttons = new List<ButtonBinding>();
+            var buttonNames = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (e, where) in Items(root, "buttons"))
+                if (ReadButton(e, where) is { } button)
+                {
+                    if (!buttonNames.Add(button.Name)) Fail(where + ".name", $"a second button named {Problems.Quote(button.Name)}");
+                    else buttons.Add(button);
+                }
             var pad = new List<PadBinding>();
             foreach (var (e, where) in Items(root, "padButtons"))
                 if (ReadPad(e, where, trigger: false) is { } p) pad.Add(p);
             foreach (var (e, where) in Items(root, "padTriggers"))
                 if (ReadPad(e, where, trigger: true) is { } p) pad.Add(p);
-            return problems.Count > before ? null : new InputBindings(axes, pad, deadZone);
+            return problems.Count > before ? null : new InputBindings(axes, pad, deadZone, buttons);
         }
     }
 
@@ -74,6 +83,41 @@ internal sealed class InputBindingsReader(string label, List<string> problems)
         if (axis.IsMotion && (axis.Positive.Count > 0 || axis.Negative.Count > 0))
             Fail(where, "an axis follows either keys and a stick (a position) or mouse motion and a stick rate (a motion), not both");
         return axis;
+    }
+
+    private ButtonBinding? ReadButton(JsonElement e, string where)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { Fail(where, $"expected an object, got {Problems.Describe(e)}"); return null; }
+        CheckFields(e, where, NamedButtonFields);
+        string? name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+        if (string.IsNullOrWhiteSpace(name)) { Fail(where + ".name", "every button needs a name"); return null; }
+        var pads = new List<GamepadButton>();
+        if (e.TryGetProperty("pad", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array) Fail(where + ".pad", $"expected an array of pad button names such as [\"A\"], got {Problems.Describe(list)}");
+            else
+            {
+                int i = 0;
+                foreach (var p in list.EnumerateArray())
+                    if (EnumValue<GamepadButton>(p, $"{where}.pad[{i++}]", "pad button") is { } b) pads.Add(b);
+            }
+        }
+        var mice = new List<int>();
+        if (e.TryGetProperty("mouseButtons", out var ms))
+        {
+            if (ms.ValueKind != JsonValueKind.Array) Fail(where + ".mouseButtons", $"expected an array such as [0], got {Problems.Describe(ms)}");
+            else
+            {
+                int i = 0;
+                foreach (var m in ms.EnumerateArray())
+                {
+                    if (m.ValueKind == JsonValueKind.Number && m.TryGetInt32(out int b) && b is >= 0 and <= 2) mice.Add(b);
+                    else Fail($"{where}.mouseButtons[{i}]", $"expected 0 (left), 1 (right) or 2 (middle), got {Problems.Describe(m)}");
+                    i++;
+                }
+            }
+        }
+        return new ButtonBinding { Name = name, Keys = Keys(e, "keys", where), PadButtons = pads, MouseButtons = mice };
     }
 
     private PadBinding? ReadPad(JsonElement e, string where, bool trigger)
