@@ -309,7 +309,7 @@ public sealed class AudioMixer : RuntimeSystem
         if (!(distance > SurfaceMargin) || !float.IsFinite(distance)) return false;
         if (!world.Raycast(from, toSource, out var hit, distance - SurfaceMargin)) return false;
         if (Related(hit.Collider.Transform, source.Transform)) return false;
-        // What the source sits on or in (the table under a telephone, a shelf) is not a wall between.
+        // What the source sits on or in (the table under it, the shelf it stands on) is not a wall between.
         var (min, max) = hit.Collider.Bounds;
         var at = source.Transform.Position;
         const float reach = 0.1f;
