@@ -2,12 +2,13 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// What the game reads of the player's input this frame: keys, mouse buttons, the pointer, touches
-/// and the named axes of the bindings the executable loaded (see <see cref="InputBindings"/>). The
+/// and the named axes and buttons of the bindings the executable loaded (see <see cref="InputBindings"/>). The
 /// input belongs to the current runtime; this only forwards to it.
 /// </summary>
 public static class Input
 {
     private static readonly HashSet<string> ReportedAxes = new();
+    private static readonly HashSet<string> ReportedButtons = new();
 
     /// <summary>The current runtime's input (<see cref="Runtime.InputState"/>); backends write to it.</summary>
     public static InputState State => RuntimeState.Shared.Input;
@@ -46,6 +47,15 @@ public static class Input
     /// <summary>The value of a named axis without easing.</summary>
     public static float GetAxisRaw(string name) => State.TryGetAxisRaw(name, out float v) ? v : Unknown(name);
 
+    /// <summary>Whether a named button of the bindings is held; an unknown name logs an error once and reads false.</summary>
+    public static bool GetButton(string name) => State.TryGetButton(name, out bool v) ? v : UnknownButton(name);
+
+    /// <summary>Whether a named button went down this frame.</summary>
+    public static bool GetButtonDown(string name) => State.TryGetButtonDown(name, out bool v) ? v : UnknownButton(name);
+
+    /// <summary>Whether a named button went up this frame (and no other of its controls is still held).</summary>
+    public static bool GetButtonUp(string name) => State.TryGetButtonUp(name, out bool v) ? v : UnknownButton(name);
+
     /// <summary>How the game wants the mouse cursor held; the window applies it.</summary>
     public static CursorLockMode CursorLock
     {
@@ -58,6 +68,13 @@ public static class Input
     {
         get => State.CursorVisible;
         set => State.CursorVisible = value;
+    }
+
+    private static bool UnknownButton(string name)
+    {
+        lock (ReportedButtons)
+            if (ReportedButtons.Add(name)) Log.Error($"no input button named \"{name}\"");
+        return false;
     }
 
     private static float Unknown(string name)

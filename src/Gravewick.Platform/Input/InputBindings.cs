@@ -8,16 +8,25 @@ namespace Gravewick.Platform;
 /// The controls a game reads by name, as data: its named axes and the game pad controls that
 /// stand in for keys and mouse buttons. The platform holds none of its own; the executable reads
 /// them from a bindings file (see <see cref="Load"/>), which <see cref="ToJson"/> writes back in
-/// the same form so a remapping setting can save a changed copy.
+/// the same form so a remapping setting can save a changed copy. Named buttons are read like the
+/// axes, by name, and follow keys and mouse buttons.
 /// </summary>
 public sealed class InputBindings
 {
     /// <summary>No axes and no stand-ins: every named axis reads 0 and logs that it is unknown.</summary>
     public static InputBindings None { get; } = new([], [], 0.19f);
 
-    /// <summary>Makes a set of bindings; later axes of the same name are ignored.</summary>
+    /// <summary>Makes a set of bindings without named buttons; later axes of the same name are ignored.</summary>
     public InputBindings(IReadOnlyList<AxisBinding> axes, IReadOnlyList<PadBinding> pad, float stickDeadZone)
+        : this(axes, pad, stickDeadZone, []) { }
+
+    /// <summary>Makes a set of bindings; later axes or buttons of the same name are ignored.</summary>
+    public InputBindings(IReadOnlyList<AxisBinding> axes, IReadOnlyList<PadBinding> pad, float stickDeadZone, IReadOnlyList<ButtonBinding> buttons)
     {
+        Buttons = buttons;
+        var buttonIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < buttons.Count; i++) buttonIndex.TryAdd(buttons[i].Name, i);
+        ButtonIndex = buttonIndex;
         Axes = axes;
         Pad = pad;
         StickDeadZone = stickDeadZone;
@@ -36,6 +45,14 @@ public sealed class InputBindings
     public float StickDeadZone { get; }
 
     internal IReadOnlyDictionary<string, int> AxisIndex { get; }
+
+    /// <summary>The named buttons, in the order of the file.</summary>
+    public IReadOnlyList<ButtonBinding> Buttons { get; }
+
+    internal IReadOnlyDictionary<string, int> ButtonIndex { get; }
+
+    /// <summary>The button of that name, or null.</summary>
+    public ButtonBinding? Button(string name) => ButtonIndex.TryGetValue(name, out int i) ? Buttons[i] : null;
 
     /// <summary>The axis of that name, or null.</summary>
     public AxisBinding? Axis(string name) => AxisIndex.TryGetValue(name, out int i) ? Axes[i] : null;
@@ -74,6 +91,12 @@ public sealed class InputBindings
             w.WriteStartArray("axes");
             foreach (var a in Axes) WriteAxis(w, a);
             w.WriteEndArray();
+            if (Buttons.Count > 0)
+            {
+                w.WriteStartArray("buttons");
+                foreach (var b in Buttons) WriteButton(w, b);
+                w.WriteEndArray();
+            }
             w.WriteStartArray("padButtons");
             foreach (var p in Pad.Where(static p => p.Button is not null)) WritePad(w, "button", p.Button!.Value.ToString(), p, threshold: false);
             w.WriteEndArray();
@@ -104,6 +127,20 @@ public sealed class InputBindings
         w.WriteEndObject();
     }
 
+    private static void WriteButton(Utf8JsonWriter w, ButtonBinding b)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", b.Name);
+        if (b.Keys.Count > 0) WriteKeys(w, "keys", b.Keys);
+        if (b.MouseButtons.Count > 0)
+        {
+            w.WriteStartArray("mouseButtons");
+            foreach (var m in b.MouseButtons) w.WriteNumberValue(m);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+
     private static void WriteKeys(Utf8JsonWriter w, string name, IReadOnlyList<Key> keys)
     {
         w.WriteStartArray(name);
@@ -122,5 +159,5 @@ public sealed class InputBindings
     }
 
     /// <inheritdoc/>
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Axes.Count} axes, {Pad.Count} pad stand-ins");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Axes.Count} axes, {Buttons.Count} buttons, {Pad.Count} pad stand-ins");
 }

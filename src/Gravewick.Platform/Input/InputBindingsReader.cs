@@ -5,7 +5,8 @@ namespace Gravewick.Platform;
 /// <summary>Reads a bindings file, naming the place and the fault of every mistake in it.</summary>
 internal sealed class InputBindingsReader(string label, List<string> problems)
 {
-    private static readonly HashSet<string> TopFields = ["stickDeadZone", "axes", "padButtons", "padTriggers"];
+    private static readonly HashSet<string> TopFields = ["stickDeadZone", "axes", "buttons", "padButtons", "padTriggers"];
+    private static readonly HashSet<string> NamedButtonFields = ["name", "keys", "mouseButtons"];
     private static readonly HashSet<string> AxisFields = ["name", "positive", "negative", "stick", "stickScale", "mouse", "mouseScale", "stickRate", "sensitivity", "gravity"];
     private static readonly HashSet<string> ButtonFields = ["button", "key", "mouseButton"];
     private static readonly HashSet<string> TriggerFields = ["trigger", "key", "mouseButton", "threshold"];
@@ -43,12 +44,20 @@ internal sealed class InputBindingsReader(string label, List<string> problems)
                     if (!names.Add(axis.Name)) Fail(where + ".name", $"a second axis named {Problems.Quote(axis.Name)}");
                     else axes.Add(axis);
                 }
+            var buttons = new List<ButtonBinding>();
+            var buttonNames = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (e, where) in Items(root, "buttons"))
+                if (ReadButton(e, where) is { } button)
+                {
+                    if (!buttonNames.Add(button.Name)) Fail(where + ".name", $"a second button named {Problems.Quote(button.Name)}");
+                    else buttons.Add(button);
+                }
             var pad = new List<PadBinding>();
             foreach (var (e, where) in Items(root, "padButtons"))
                 if (ReadPad(e, where, trigger: false) is { } p) pad.Add(p);
             foreach (var (e, where) in Items(root, "padTriggers"))
                 if (ReadPad(e, where, trigger: true) is { } p) pad.Add(p);
-            return problems.Count > before ? null : new InputBindings(axes, pad, deadZone);
+            return problems.Count > before ? null : new InputBindings(axes, pad, deadZone, buttons);
         }
     }
 
@@ -74,6 +83,33 @@ internal sealed class InputBindingsReader(string label, List<string> problems)
         if (axis.IsMotion && (axis.Positive.Count > 0 || axis.Negative.Count > 0))
             Fail(where, "an axis follows either keys and a stick (a position) or mouse motion and a stick rate (a motion), not both");
         return axis;
+    }
+
+    private ButtonBinding? ReadButton(JsonElement e, string where)
+    {
+        if (e.ValueKind != JsonValueKind.Object) { Fail(where, $"expected an object, got {Problems.Describe(e)}"); return null; }
+        CheckFields(e, where, NamedButtonFields);
+        string? name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+        if (string.IsNullOrWhiteSpace(name)) { Fail(where + ".name", "every button needs a name"); return null; }
+        var keys = Keys(e, "keys", where);
+        var mouse = new List<int>();
+        if (e.TryGetProperty("mouseButtons", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array) Fail(where + ".mouseButtons", $"expected an array such as [0, 1], got {Problems.Describe(list)}");
+            else
+            {
+                int i = 0;
+                foreach (var mb in list.EnumerateArray())
+                {
+                    if (mb.ValueKind == JsonValueKind.Number && mb.TryGetInt32(out int b) && b is >= 0 and <= 2) mouse.Add(b);
+                    else Fail($"{where}.mouseButtons[{i}]", $"expected 0 (left), 1 (right) or 2 (middle), got {Problems.Describe(mb)}");
+                    i++;
+                }
+            }
+        }
+        if (keys.Count == 0 && mouse.Count == 0 && !e.TryGetProperty("keys", out _) && !e.TryGetProperty("mouseButtons", out _))
+            Fail(where, "follows nothing: give \"keys\" or \"mouseButtons\"");
+        return new ButtonBinding { Name = name, Keys = keys, MouseButtons = mouse };
     }
 
     private PadBinding? ReadPad(JsonElement e, string where, bool trigger)

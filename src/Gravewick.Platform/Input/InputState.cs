@@ -226,6 +226,48 @@ public sealed class InputState
         axes.Resolve(keyboard, pad, unscaledDeltaTime);
     }
 
+    /// <summary>Whether the bindings hold a button of that name; <paramref name="held"/> says whether it is held this frame.</summary>
+    public bool TryGetButton(string name, out bool held) => ReadButton(name, ButtonEdge.Held, out held);
+
+    /// <summary>Whether the bindings hold a button of that name; <paramref name="wentDown"/> says whether it went down this frame.</summary>
+    public bool TryGetButtonDown(string name, out bool wentDown) => ReadButton(name, ButtonEdge.Down, out wentDown);
+
+    /// <summary>Whether the bindings hold a button of that name; <paramref name="wentUp"/> says whether it went up this frame.</summary>
+    public bool TryGetButtonUp(string name, out bool wentUp) => ReadButton(name, ButtonEdge.Up, out wentUp);
+
+    private enum ButtonEdge { Held, Down, Up }
+
+    // Any of the button's controls counts: the button is held while one of them is, and goes up
+    // only when the last one is let go.
+    private bool ReadButton(string name, ButtonEdge edge, out bool value)
+    {
+        value = false;
+        var b = bindings.Button(name);
+        if (b is null) return false;
+        bool anyHeld = false, anyDown = false, anyUp = false;
+        for (int i = 0; i < b.Keys.Count; i++)
+        {
+            int k = (int)b.Keys[i];
+            anyHeld |= held[k];
+            anyDown |= down[k];
+            anyUp |= up[k];
+        }
+        for (int i = 0; i < b.MouseButtons.Count; i++)
+        {
+            int m = b.MouseButtons[i];
+            anyHeld |= mouseHeld[m];
+            anyDown |= mouseDown[m];
+            anyUp |= mouseUp[m];
+        }
+        value = edge switch
+        {
+            ButtonEdge.Held => anyHeld,
+            ButtonEdge.Down => anyDown,
+            _ => anyUp && !anyHeld,
+        };
+        return true;
+    }
+
     /// <summary>Whether the key (or a pad button standing in for it) is held this frame.</summary>
     public bool GetKey(Key key) => held[(int)key];
 
