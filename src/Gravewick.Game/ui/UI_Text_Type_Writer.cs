@@ -13,8 +13,6 @@ public sealed class UI_Text_Type_Writer : Behaviour
     /// <summary>Seconds between two characters.</summary>
     public const float CharacterTime = 0.1f;
 
-    private static readonly WaitSeconds Pace = new(CharacterTime);
-
     private UiText? txt;
     private string story = "";
 
@@ -32,12 +30,16 @@ public sealed class UI_Text_Type_Writer : Behaviour
     }
 
     // Each step appends to what the widget holds now, so text written by others meanwhile stays.
+    // The characters keep to their marks a tenth of a second apart on the scaled clock, rather
+    // than each wait starting from the frame the last one ended in and the line falling behind.
     private IEnumerator StartText()
     {
+        float due = Time.TimeSinceStart;
         for (int i = 0; i < story.Length; i++)
         {
             txt!.Text += story[i];
-            yield return Pace;
+            due += CharacterTime;
+            while (Time.TimeSinceStart < due) yield return null;
         }
     }
 }
