@@ -8,22 +8,25 @@ namespace Gravewick.Platform.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
-    /// <summary>Why no window can be opened ("no display: ..."), or null when one can.</summary>
+    /// <summary>
+    /// Why no window can be opened, or null when one can: "" when no display is named at all,
+    /// else what stands in the way.
+    /// </summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "no display: set DISPLAY or use --headless";
+        if (string.IsNullOrEmpty(display)) return "";
         try
         {
             nint handle = XOpenDisplay(null);
-            if (handle == 0) return $"no display: cannot reach DISPLAY \"{display}\"; set DISPLAY or use --headless";
+            if (handle == 0) return $"cannot reach DISPLAY \"{display}\"";
             XCloseDisplay(handle);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return $"no display: the X11 library cannot be loaded ({e.Message}); install libx11-6 or use --headless";
+            return $"the X11 library cannot be loaded ({e.Message})";
         }
     }
 

@@ -104,6 +104,8 @@ public static class CommandLine
         {
             if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
             if (r.GetValue(Headless) && r.GetValue(Screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless");
+            // The window library writes its own warnings to standard output, which would break the answers.
+            if (r.GetValue(Control) != null && !r.GetValue(Headless)) r.AddError("--control stdio needs --headless: standard output carries only the answers");
         });
         return root;
     }

@@ -117,7 +117,9 @@ public static class GameHost
 
         if (!options.Headless && Platform.Desktop.DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine($"gravewick: {noDisplay}");
+            Console.Error.WriteLine(noDisplay.Length == 0
+                ? "gravewick: no display: set DISPLAY or use --headless"
+                : $"gravewick: no display: {noDisplay}; set DISPLAY or use --headless");
             return 1;
         }
 
@@ -128,6 +130,7 @@ public static class GameHost
         using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
+        Game.SettingsScript.ApplyStoredSound(prefs);
         runtime.AddSystem(new PreferenceFlusher(prefs));
         var console = DevSetup.CreateConsole(runtime, prefs);
         try

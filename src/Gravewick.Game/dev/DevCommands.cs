@@ -19,7 +19,12 @@ public static class DevCommands
 
     /// <summary>The player of the running scene, or a refusal naming the command.</summary>
     internal static HeroPlayerScript Player(CommandCall c)
-        => HeroPlayerScript.Instance is { } p && p && p.SceneObject.Runtime == c.Runtime
-            ? p
-            : throw new CommandException($"{c.Command.Name}: there is no player in this scene");
+        => Live(HeroPlayerScript.Instance, c) ?? throw new CommandException($"{c.Command.Name}: there is no player in this scene");
+
+    /// <summary>
+    /// A single instance if it belongs to the running game: single instances outlive their scene
+    /// (and a test's runtime), so a stale one is treated as missing.
+    /// </summary>
+    internal static T? Live<T>(T? instance, CommandCall c) where T : Component
+        => instance is not null && instance && instance.SceneObject.Runtime == c.Runtime ? instance : null;
 }

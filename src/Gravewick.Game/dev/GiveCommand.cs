@@ -26,11 +26,11 @@ internal static class GiveCommand
             case "key":
                 c.Expect(2, 2);
                 int id = c.Whole(1, "N", 0);
-                AudioManager.Instance?.Play_Item_Grab();
+                PickUpSound(c);
                 player.Grab_Key(id);
                 return CommandReply.Done($"key {id}; keys held: {ConsoleValues.ToText(player.Keys_Grabbed)}", new JsonObject { ["value"] = ConsoleValues.ToJson(player.Keys_Grabbed) });
             case "medkit":
-                AudioManager.Instance?.Play_Item_Grab();
+                PickUpSound(c);
                 player.Get_Health();
                 return CommandReply.Done($"health {player.Health}", new JsonObject { ["value"] = player.Health });
             default:
@@ -38,23 +38,37 @@ internal static class GiveCommand
         }
     }
 
-    /// <summary>As picking the flashlight up does: the sound, its script switched on, then its pick-up steps.</summary>
+    /// <summary>The sound board's pick-up sound, when the scene has a sound board.</summary>
+    private static void PickUpSound(CommandCall c)
+    {
+        DevCommands.Live(AudioManager.Instance, c)?.Play_Item_Grab();
+    }
+
+    /// <summary>
+    /// As picking the flashlight up does: the sound, the player's flashlight switched on, its
+    /// pick-up steps, and the flashlight lying in the level gone, so it cannot be picked up twice.
+    /// </summary>
     private static CommandReply Flashlight(CommandCall c)
     {
-        if (FlashLightScript.Instance is not { } light || !light || light.SceneObject.Runtime != c.Runtime)
-            throw new CommandException("give: there is no flashlight in this scene");
+        var light = DevCommands.Live(FlashLightScript.Instance, c) ?? throw new CommandException("give: there is no flashlight in this scene");
         if (light.isGrabbed) return CommandReply.Done("the flashlight is in hand already");
-        AudioManager.Instance?.Play_Item_Grab();
+        PickUpSound(c);
+        if (DevCommands.Player(c).FlashLight is { } own && own) own.Enabled = true;
         light.Enabled = true;
         light.Grabbed();
+        foreach (var o in c.Runtime.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<ItemScript>() is not { itemType: ItemType.Flashlight }) continue;
+            c.Runtime.Destroy(o);
+            return CommandReply.Done($"flashlight in hand; {o.Path} picked up");
+        }
         return CommandReply.Done("flashlight in hand");
     }
 
     /// <summary>As the end of the lab sequence does: the level director's pistol switched on, in the player's hands.</summary>
     private static CommandReply Pistol(CommandCall c)
     {
-        if (Gamemanager_.ins is not { } director || !director || director.SceneObject.Runtime != c.Runtime || director.Pistol is not { } pistol || !pistol)
-            throw new CommandException("give: there is no pistol in this scene");
+        if (DevCommands.Live(Gamemanager_.ins, c)?.Pistol is not { } pistol || !pistol) throw new CommandException("give: there is no pistol in this scene");
         if (pistol.ActiveSelf) return CommandReply.Done("the pistol is in hand already");
         pistol.SetActive(true);
         return CommandReply.Done("pistol in hand");

@@ -63,7 +63,7 @@ internal static class KillCommand
 
     private static DemonScript Nearest(CommandCall c, List<DemonScript> demons)
     {
-        var from = HeroPlayerScript.Instance is { } p && p && p.SceneObject.Runtime == c.Runtime ? p.Transform.Position : Vector3.Zero;
+        var from = DevCommands.Live(HeroPlayerScript.Instance, c)?.Transform.Position ?? Vector3.Zero;
         var best = demons[0];
         foreach (var d in demons)
             if (Vector3.DistanceSquared(d.Transform.Position, from) < Vector3.DistanceSquared(best.Transform.Position, from)) best = d;

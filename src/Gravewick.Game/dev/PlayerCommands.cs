@@ -51,7 +51,7 @@ internal static class PlayerCommands
         }
         player.Transform.Position = at;
         var text = $"player at {ConsoleValues.ToText(at)}";
-        if (yaw is float fy && TouchpadFPSLook.Instance is { } look && look)
+        if (yaw is float fy && DevCommands.Live(TouchpadFPSLook.Instance, c) is { } look)
         {
             float took = look.Face(fy, pitch ?? look.Pitch);
             text += $", facing yaw {Round(fy)} pitch {Round(took)}";
@@ -73,9 +73,7 @@ internal static class PlayerCommands
         away = Geometry.NormalizedOrZero(away);
         if (away == Vector3.Zero) away = Vector3.UnitZ;
         var spot = goal + away * NextToDistance;
-        float floor = goal.Y - 0.5f;
-        var rayFrom = new Vector3(spot.X, goal.Y + 0.5f, spot.Z);
-        if (Platform.Physics.Raycast(rayFrom, -Vector3.UnitY, out var hit, 4f)) floor = hit.Point.Y;
+        float floor = FloorUnder(player, new Vector3(spot.X, goal.Y + 0.5f, spot.Z)) ?? goal.Y - 0.5f;
         spot.Y = floor;
         float eye = spot.Y + EyeHeight(player);
         var aim = new Vector3(goal.X, MathF.Max(goal.Y, floor + LowestAim), goal.Z);
@@ -83,6 +81,20 @@ internal static class PlayerCommands
         yaw = MathF.Atan2(toward.X, toward.Z) * (180f / MathF.PI);
         pitch = -MathF.Atan2(toward.Y, new Vector2(toward.X, toward.Z).Length()) * (180f / MathF.PI);
         return spot;
+    }
+
+    /// <summary>The height of the first surface below <paramref name="from"/> within 4 units, looking past the player's own body.</summary>
+    private static float? FloorUnder(HeroPlayerScript player, Vector3 from)
+    {
+        const float reach = 4f;
+        float travelled = 0f;
+        while (Platform.Physics.Raycast(from, -Vector3.UnitY, out var hit, reach - travelled))
+        {
+            if (hit.Collider.GetComponentInParent<HeroPlayerScript>() != player) return hit.Point.Y;
+            travelled += hit.Distance + 0.01f;
+            from = hit.Point - new Vector3(0f, 0.01f, 0f);
+        }
+        return null;
     }
 
     private static float EyeHeight(HeroPlayerScript player)
@@ -94,7 +106,7 @@ internal static class PlayerCommands
     {
         c.Expect(2, 2);
         float yaw = c.Number(0, "YAW"), pitch = c.Number(1, "PITCH");
-        if (TouchpadFPSLook.Instance is not { } look || !look) throw new CommandException("look: there is no look camera in this scene");
+        var look = DevCommands.Live(TouchpadFPSLook.Instance, c) ?? throw new CommandException("look: there is no look camera in this scene");
         float took = look.Face(yaw, pitch);
         return CommandReply.Done($"facing yaw {Round(yaw)} pitch {Round(took)}" + (took != pitch ? " (the pitch is held to the look's limits)" : ""));
     }
@@ -105,7 +117,7 @@ internal static class PlayerCommands
         int n = c.Whole(0, "N", 1, MaxAmount);
         var player = DevCommands.Player(c);
         player.Health = Math.Min(player.Health + n, 100);
-        GameCanvas.Instance.UpdateHealth();
+        DevCommands.Live(GameCanvas.Instance, c)?.UpdateHealth();
         return CommandReply.Done($"health {player.Health}", new JsonObject { ["value"] = player.Health });
     }
 

@@ -9,6 +9,7 @@ namespace Gravewick.Game;
 /// panel 2 s after the kill that reaches the level's target, and on going on saves the progress,
 /// pays the reward and reloads the gameplay scene at the next level.
 /// </summary>
+[SingleInstance]
 public sealed class Gamemanager_ : Behaviour
 {
     /// <summary>Seconds the opening cutscene runs, in scaled time (a pause holds it).</summary>
@@ -132,7 +133,7 @@ public sealed class Gamemanager_ : Behaviour
     }
 
     /// <summary>
-    /// Goes on: saves one more unlocked level and the next level, pays the reward, reloads the
+    /// Goes on: unlocks the level after the one completed, saves it as the next level, pays the reward, reloads the
     /// gameplay scene. After the last level it says that all levels are done, keeps the last
     /// level stored and returns to the menu (or replays the last level where there is no menu).
     /// </summary>
@@ -142,8 +143,11 @@ public sealed class Gamemanager_ : Behaviour
         wentOn = true;
         Time.TimeScale = 1f;
         var prefs = PreferenceStore.Current;
-        prefs.SetInt(PreferenceKeys.UnlockedLevels, prefs.GetInt(PreferenceKeys.UnlockedLevels, 0) + 1);
         int level = prefs.GetInt(PreferenceKeys.CurrentLevel, PreferenceKeys.CurrentLevelDefault);
+        // Unlocks the level after the one completed and no more, and never takes back what was
+        // earned: replaying level 1 with five unlocked leaves five.
+        int earned = Math.Clamp(level + 2, 1, LevelCount);
+        prefs.SetInt(PreferenceKeys.UnlockedLevels, Math.Max(prefs.GetInt(PreferenceKeys.UnlockedLevels, 0), earned));
         bool last = level >= LevelCount - 1;
         prefs.SetInt(PreferenceKeys.CurrentLevel, last ? LevelCount - 1 : level + 1);
         prefs.SetInt(PreferenceKeys.TotalCurrency, prefs.GetInt(PreferenceKeys.TotalCurrency, 0) + LevelReward);

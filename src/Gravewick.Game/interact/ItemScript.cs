@@ -80,7 +80,7 @@ public sealed class ItemScript : Behaviour
         var light = FlashLightScript.Instance;
         // A scene that lays a flashlight out without giving the player one keeps it lying there
         // rather than taking it away for nothing.
-        if (light is null || !light)
+        if (light is null || !light || light.SceneObject.Runtime != SceneObject.Runtime)
         {
             Log.Error($"{SceneObject.Path}: a flashlight to pick up, but the player has no flashlight in this scene");
             return;

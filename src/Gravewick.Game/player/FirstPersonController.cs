@@ -106,7 +106,7 @@ public sealed class FirstPersonController : Behaviour
     {
         var rules = GravewickGameManager.Instance;
         // The release, not the press, jumps: a held space bar does nothing.
-        if (Input.GetKeyUp(Key.Space) && rules.canJump && rules.controllerType == ControllerType.PcAndConsole) Jump();
+        if (Input.GetButtonUp("Jump") && rules.canJump && rules.controllerType == ControllerType.PcAndConsole) Jump();
         if (Grounded && _verticalVelocity < 0f) _verticalVelocity = -2f;
         // Only upward speed is bounded; a fall keeps gaining speed.
         if (_verticalVelocity < _terminalVelocity) _verticalVelocity += Gravity * Time.DeltaTime;

@@ -32,6 +32,7 @@ public sealed class AudioMixer : RuntimeSystem
     private const int StartFadeFrames = 64;
     private const float OpenCutoffHz = 20000f;
     private const float OcclusionPerSecond = 8f;
+    private const float SurfaceMargin = 0.05f;
     private const float LimiterCeiling = 0.9f;
     private const float LimiterReleaseSeconds = 0.15f;
 
@@ -276,7 +277,8 @@ public sealed class AudioMixer : RuntimeSystem
 
     /// <summary>
     /// Once a frame, for each spatial source sounding: whether a solid collider stands between it
-    /// and the listener (its own colliders and those of its parents and children do not count),
+    /// and the listener (its own colliders, those of its parents and children, and whatever it sits
+    /// on or in do not count),
     /// eased in and out over about an eighth of a second so a door swinging shut closes the sound gradually.
     /// </summary>
     private void UpdateOcclusion(float dt)
@@ -299,9 +301,15 @@ public sealed class AudioMixer : RuntimeSystem
         var from = AudioListener.Position;
         var toSource = source.Transform.Position - from;
         float distance = toSource.Length();
-        if (!(distance > 0.05f) || !float.IsFinite(distance)) return false;
-        if (!world.Raycast(from, toSource, out var hit, distance - 0.05f)) return false;
-        return !Related(hit.Collider.Transform, source.Transform);
+        if (!(distance > SurfaceMargin) || !float.IsFinite(distance)) return false;
+        if (!world.Raycast(from, toSource, out var hit, distance - SurfaceMargin)) return false;
+        if (Related(hit.Collider.Transform, source.Transform)) return false;
+        // What the source sits on or in (the table under a telephone, a shelf) is not a wall between.
+        var (min, max) = hit.Collider.Bounds;
+        var at = source.Transform.Position;
+        const float reach = 0.1f;
+        bool onIt = at.X >= min.X - reach && at.X <= max.X + reach && at.Y >= min.Y - reach && at.Y <= max.Y + reach && at.Z >= min.Z - reach && at.Z <= max.Z + reach;
+        return !onIt;
     }
 
     /// <summary>Whether one transform is the other or above it in the hierarchy (a body's own collider does not muffle its voice).</summary>

@@ -36,10 +36,22 @@ public static class Assets
             return false;
         }
         var key = (type, ContentRoot, path);
-        if (Cache.TryGetValue(key, out var cached)) { asset = cached; return true; }
+        if (Cache.TryGetValue(key, out var cached))
+        {
+            if (cached is not Released released) { asset = cached; return true; }
+            // Still referenced since its release: the same asset comes back, and is held again.
+            if (released.Asset.TryGetTarget(out var alive))
+            {
+                Cache.TryUpdate(key, alive, cached);
+                asset = alive;
+                return true;
+            }
+            Cache.TryRemove(key, out _);
+        }
+        object? loaded;
         try
         {
-            asset = loader(path);
+            asset = loaded = loader(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
         {
@@ -53,8 +65,45 @@ public static class Assets
         }
         // Two loads racing keep the first asset, so everything naming the path shares one.
         asset = Cache.GetOrAdd(key, asset);
+        if (asset is Released) Cache[key] = asset = loaded!;
         return true;
     }
+
+    /// <summary>
+    /// Lets go of every cached asset: what a live scene object still references stays shared
+    /// (a later load of its path returns the same asset), everything else, such as the clips and
+    /// textures of scenes already unloaded, is left to the collector and loaded afresh when named
+    /// again. Returns how many assets were no longer referenced at the time of the call.
+    /// </summary>
+    public static int ReleaseUnreferenced()
+    {
+        Weaken();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int gone = 0;
+        foreach (var pair in Cache)
+        {
+            if (pair.Value is Released r && !r.Asset.TryGetTarget(out _))
+            {
+                Cache.TryRemove(pair.Key, out _);
+                gone++;
+            }
+        }
+        return gone;
+    }
+
+    // Apart from the collection, so that no slot of the caller's frame still holds an asset.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void Weaken()
+    {
+        foreach (var pair in Cache)
+            if (pair.Value is not Released) Cache.TryUpdate(pair.Key, new Released(new WeakReference<object>(pair.Value)), pair.Value);
+    }
+
+    /// <summary>Whether an asset of this type and path is cached and held (not released).</summary>
+    public static bool IsHeld(Type type, string path) => Cache.TryGetValue((type, ContentRoot, path), out var v) && v is not Released;
+
+    private sealed record Released(WeakReference<object> Asset);
 
     /// <summary>Loads an asset or returns null (logging why).</summary>
     public static T? Load<T>(string path) where T : class

@@ -2,7 +2,7 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// What the game reads of the player's input this frame: keys, mouse buttons, the pointer, touches
-/// and the named axes and buttons of the bindings the executable loaded (see <see cref="InputBindings"/>). The
+/// and the named buttons and axes of the bindings the executable loaded (see <see cref="InputBindings"/>). The
 /// input belongs to the current runtime; this only forwards to it.
 /// </summary>
 public static class Input
@@ -41,20 +41,20 @@ public static class Input
     /// <summary>The touch at an index of this frame's list.</summary>
     public static Touch GetTouch(int index) => State.GetTouch(index);
 
+    /// <summary>Whether a named button of the bindings is held; an unknown name logs an error once and reads as up.</summary>
+    public static bool GetButton(string name) => State.TryGetButton(name, out bool held, out _, out _) ? held : UnknownButton(name);
+
+    /// <summary>Whether a named button went down this frame.</summary>
+    public static bool GetButtonDown(string name) => State.TryGetButton(name, out _, out bool down, out _) ? down : UnknownButton(name);
+
+    /// <summary>Whether a named button came up this frame.</summary>
+    public static bool GetButtonUp(string name) => State.TryGetButton(name, out _, out _, out bool up) ? up : UnknownButton(name);
+
     /// <summary>The value of a named axis of the bindings; an unknown name logs an error once and reads 0.</summary>
     public static float GetAxis(string name) => State.TryGetAxis(name, out float v) ? v : Unknown(name);
 
     /// <summary>The value of a named axis without easing.</summary>
     public static float GetAxisRaw(string name) => State.TryGetAxisRaw(name, out float v) ? v : Unknown(name);
-
-    /// <summary>Whether a named button of the bindings is held; an unknown name logs an error once and reads false.</summary>
-    public static bool GetButton(string name) => State.TryGetButton(name, out bool v) ? v : UnknownButton(name);
-
-    /// <summary>Whether a named button went down this frame.</summary>
-    public static bool GetButtonDown(string name) => State.TryGetButtonDown(name, out bool v) ? v : UnknownButton(name);
-
-    /// <summary>Whether a named button went up this frame (and no other of its controls is still held).</summary>
-    public static bool GetButtonUp(string name) => State.TryGetButtonUp(name, out bool v) ? v : UnknownButton(name);
 
     /// <summary>How the game wants the mouse cursor held; the window applies it.</summary>
     public static CursorLockMode CursorLock

@@ -5,35 +5,38 @@ using System.Text.Json;
 namespace Gravewick.Platform;
 
 /// <summary>
-/// The controls a game reads by name, as data: its named axes and the game pad controls that
-/// stand in for keys and mouse buttons. The platform holds none of its own; the executable reads
+/// The controls a game reads by name, as data: its named buttons and axes, and the game pad
+/// controls that stand in for keys and mouse buttons. The platform holds none of its own; the executable reads
 /// them from a bindings file (see <see cref="Load"/>), which <see cref="ToJson"/> writes back in
-/// the same form so a remapping setting can save a changed copy. Named buttons are read like the
-/// axes, by name, and follow keys and mouse buttons.
+/// the same form so a remapping setting can save a changed copy.
 /// </summary>
 public sealed class InputBindings
 {
     /// <summary>No axes and no stand-ins: every named axis reads 0 and logs that it is unknown.</summary>
     public static InputBindings None { get; } = new([], [], 0.19f);
 
-    /// <summary>Makes a set of bindings without named buttons; later axes of the same name are ignored.</summary>
-    public InputBindings(IReadOnlyList<AxisBinding> axes, IReadOnlyList<PadBinding> pad, float stickDeadZone)
-        : this(axes, pad, stickDeadZone, []) { }
-
     /// <summary>Makes a set of bindings; later axes or buttons of the same name are ignored.</summary>
-    public InputBindings(IReadOnlyList<AxisBinding> axes, IReadOnlyList<PadBinding> pad, float stickDeadZone, IReadOnlyList<ButtonBinding> buttons)
+    public InputBindings(IReadOnlyList<AxisBinding> axes, IReadOnlyList<PadBinding> pad, float stickDeadZone, IReadOnlyList<ButtonBinding>? buttons = null)
     {
-        Buttons = buttons;
-        var buttonIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int i = 0; i < buttons.Count; i++) buttonIndex.TryAdd(buttons[i].Name, i);
-        ButtonIndex = buttonIndex;
         Axes = axes;
         Pad = pad;
         StickDeadZone = stickDeadZone;
+        Buttons = buttons ?? [];
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < axes.Count; i++) index.TryAdd(axes[i].Name, i);
         AxisIndex = index;
+        var buttonIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < Buttons.Count; i++) buttonIndex.TryAdd(Buttons[i].Name, i);
+        ButtonIndex = buttonIndex;
     }
+
+    /// <summary>The named buttons, in the order of the file.</summary>
+    public IReadOnlyList<ButtonBinding> Buttons { get; }
+
+    internal IReadOnlyDictionary<string, int> ButtonIndex { get; }
+
+    /// <summary>The button of that name, or null.</summary>
+    public ButtonBinding? Button(string name) => ButtonIndex.TryGetValue(name, out int i) ? Buttons[i] : null;
 
     /// <summary>The named axes, in the order of the file.</summary>
     public IReadOnlyList<AxisBinding> Axes { get; }
@@ -45,14 +48,6 @@ public sealed class InputBindings
     public float StickDeadZone { get; }
 
     internal IReadOnlyDictionary<string, int> AxisIndex { get; }
-
-    /// <summary>The named buttons, in the order of the file.</summary>
-    public IReadOnlyList<ButtonBinding> Buttons { get; }
-
-    internal IReadOnlyDictionary<string, int> ButtonIndex { get; }
-
-    /// <summary>The button of that name, or null.</summary>
-    public ButtonBinding? Button(string name) => ButtonIndex.TryGetValue(name, out int i) ? Buttons[i] : null;
 
     /// <summary>The axis of that name, or null.</summary>
     public AxisBinding? Axis(string name) => AxisIndex.TryGetValue(name, out int i) ? Axes[i] : null;
@@ -88,15 +83,12 @@ public sealed class InputBindings
         {
             w.WriteStartObject();
             w.WriteNumber("stickDeadZone", StickDeadZone);
+            w.WriteStartArray("buttons");
+            foreach (var b in Buttons) WriteButton(w, b);
+            w.WriteEndArray();
             w.WriteStartArray("axes");
             foreach (var a in Axes) WriteAxis(w, a);
             w.WriteEndArray();
-            if (Buttons.Count > 0)
-            {
-                w.WriteStartArray("buttons");
-                foreach (var b in Buttons) WriteButton(w, b);
-                w.WriteEndArray();
-            }
             w.WriteStartArray("padButtons");
             foreach (var p in Pad.Where(static p => p.Button is not null)) WritePad(w, "button", p.Button!.Value.ToString(), p, threshold: false);
             w.WriteEndArray();
@@ -106,6 +98,26 @@ public sealed class InputBindings
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    private static void WriteButton(Utf8JsonWriter w, ButtonBinding b)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", b.Name);
+        if (b.Keys.Count > 0) WriteKeys(w, "keys", b.Keys);
+        if (b.PadButtons.Count > 0)
+        {
+            w.WriteStartArray("pad");
+            foreach (var p in b.PadButtons) w.WriteStringValue(p.ToString());
+            w.WriteEndArray();
+        }
+        if (b.MouseButtons.Count > 0)
+        {
+            w.WriteStartArray("mouseButtons");
+            foreach (var m in b.MouseButtons) w.WriteNumberValue(m);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
     }
 
     private static void WriteAxis(Utf8JsonWriter w, AxisBinding a)
@@ -127,20 +139,6 @@ public sealed class InputBindings
         w.WriteEndObject();
     }
 
-    private static void WriteButton(Utf8JsonWriter w, ButtonBinding b)
-    {
-        w.WriteStartObject();
-        w.WriteString("name", b.Name);
-        if (b.Keys.Count > 0) WriteKeys(w, "keys", b.Keys);
-        if (b.MouseButtons.Count > 0)
-        {
-            w.WriteStartArray("mouseButtons");
-            foreach (var m in b.MouseButtons) w.WriteNumberValue(m);
-            w.WriteEndArray();
-        }
-        w.WriteEndObject();
-    }
-
     private static void WriteKeys(Utf8JsonWriter w, string name, IReadOnlyList<Key> keys)
     {
         w.WriteStartArray(name);
@@ -159,5 +157,5 @@ public sealed class InputBindings
     }
 
     /// <inheritdoc/>
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Axes.Count} axes, {Buttons.Count} buttons, {Pad.Count} pad stand-ins");
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Buttons.Count} buttons, {Axes.Count} axes, {Pad.Count} pad stand-ins");
 }

@@ -5,8 +5,8 @@ namespace Gravewick.Platform;
 /// <summary>Reads a bindings file, naming the place and the fault of every mistake in it.</summary>
 internal sealed class InputBindingsReader(string label, List<string> problems)
 {
-    private static readonly HashSet<string> TopFields = ["stickDeadZone", "axes", "buttons", "padButtons", "padTriggers"];
-    private static readonly HashSet<string> NamedButtonFields = ["name", "keys", "mouseButtons"];
+    private static readonly HashSet<string> TopFields = ["stickDeadZone", "buttons", "axes", "padButtons", "padTriggers"];
+    private static readonly HashSet<string> NamedButtonFields = ["name", "keys", "pad", "mouseButtons"];
     private static readonly HashSet<string> AxisFields = ["name", "positive", "negative", "stick", "stickScale", "mouse", "mouseScale", "stickRate", "sensitivity", "gravity"];
     private static readonly HashSet<string> ButtonFields = ["button", "key", "mouseButton"];
     private static readonly HashSet<string> TriggerFields = ["trigger", "key", "mouseButton", "threshold"];
@@ -91,25 +91,33 @@ internal sealed class InputBindingsReader(string label, List<string> problems)
         CheckFields(e, where, NamedButtonFields);
         string? name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
         if (string.IsNullOrWhiteSpace(name)) { Fail(where + ".name", "every button needs a name"); return null; }
-        var keys = Keys(e, "keys", where);
-        var mouse = new List<int>();
-        if (e.TryGetProperty("mouseButtons", out var list))
+        var pads = new List<GamepadButton>();
+        if (e.TryGetProperty("pad", out var list))
         {
-            if (list.ValueKind != JsonValueKind.Array) Fail(where + ".mouseButtons", $"expected an array such as [0, 1], got {Problems.Describe(list)}");
+            if (list.ValueKind != JsonValueKind.Array) Fail(where + ".pad", $"expected an array of pad button names such as [\"A\"], got {Problems.Describe(list)}");
             else
             {
                 int i = 0;
-                foreach (var mb in list.EnumerateArray())
+                foreach (var p in list.EnumerateArray())
+                    if (EnumValue<GamepadButton>(p, $"{where}.pad[{i++}]", "pad button") is { } b) pads.Add(b);
+            }
+        }
+        var mice = new List<int>();
+        if (e.TryGetProperty("mouseButtons", out var ms))
+        {
+            if (ms.ValueKind != JsonValueKind.Array) Fail(where + ".mouseButtons", $"expected an array such as [0], got {Problems.Describe(ms)}");
+            else
+            {
+                int i = 0;
+                foreach (var m in ms.EnumerateArray())
                 {
-                    if (mb.ValueKind == JsonValueKind.Number && mb.TryGetInt32(out int b) && b is >= 0 and <= 2) mouse.Add(b);
-                    else Fail($"{where}.mouseButtons[{i}]", $"expected 0 (left), 1 (right) or 2 (middle), got {Problems.Describe(mb)}");
+                    if (m.ValueKind == JsonValueKind.Number && m.TryGetInt32(out int b) && b is >= 0 and <= 2) mice.Add(b);
+                    else Fail($"{where}.mouseButtons[{i}]", $"expected 0 (left), 1 (right) or 2 (middle), got {Problems.Describe(m)}");
                     i++;
                 }
             }
         }
-        if (keys.Count == 0 && mouse.Count == 0 && !e.TryGetProperty("keys", out _) && !e.TryGetProperty("mouseButtons", out _))
-            Fail(where, "follows nothing: give \"keys\" or \"mouseButtons\"");
-        return new ButtonBinding { Name = name, Keys = keys, MouseButtons = mouse };
+        return new ButtonBinding { Name = name, Keys = Keys(e, "keys", where), PadButtons = pads, MouseButtons = mice };
     }
 
     private PadBinding? ReadPad(JsonElement e, string where, bool trigger)

@@ -6,7 +6,7 @@ namespace Gravewick.Platform;
 /// Everything the player pressed, moved and touched, frame by frame. A backend (the window, or a
 /// script in headless runs) calls <see cref="NewFrame"/>, then reports this frame's events; the
 /// runtime then calls <see cref="Resolve"/>, which derives edges and axes. What the game reads by
-/// name (its axes, and the game pad controls that stand in for keys and mouse buttons) comes from
+/// name (its buttons and axes, and the game pad controls that stand in for keys and mouse buttons) comes from
 /// <see cref="Bindings"/>. The parts live apart: <see cref="KeyboardMouse"/> for the devices,
 /// <see cref="PointerAndTouches"/> for the pointer and fingers, <see cref="PadMapping"/> for the
 /// pad and its stand-ins, <see cref="AxisSmoothing"/> for the named axes; this type joins them
@@ -20,7 +20,8 @@ public sealed class InputState
     private readonly PointerAndTouches screen = new();
     private readonly PadMapping pad = new();
     private readonly AxisSmoothing axes = new();
-    private InputBindings bindings = InputBindings.None;
+    private readonly NamedButtons buttons = new();
+    private InputBindings bindings;
 
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly bool[] released = new bool[KeyCount];
@@ -38,7 +39,13 @@ public sealed class InputState
     private readonly bool[] mouseBefore = new bool[3];
 
     /// <summary>Starts with nothing pressed and the given bindings (none: every named axis reads 0).</summary>
-    public InputState(InputBindings? bindings = null) => Bindings = bindings ?? InputBindings.None;
+    public InputState(InputBindings? bindings = null)
+    {
+        this.bindings = bindings ?? InputBindings.None;
+        pad.Bind(this.bindings);
+        axes.Bind(this.bindings);
+        buttons.Bind(this.bindings);
+    }
 
     /// <summary>The named axes and pad stand-ins read; setting new ones takes effect at once.</summary>
     public InputBindings Bindings
@@ -53,6 +60,7 @@ public sealed class InputState
             bindings = value;
             pad.Bind(value);
             axes.Bind(value);
+            buttons.Bind(value);
             for (int k = 1; k < KeyCount; k++) NoteKeyChange(k, keysBefore[k]);
             NoteMouseChanges();
         }
@@ -94,6 +102,7 @@ public sealed class InputState
         Array.Clear(mouseReleased);
         keyboard.NewFrame();
         screen.NewFrame();
+        pad.NewFrame();
     }
 
     /// <summary>A key went down or up.</summary>
@@ -151,7 +160,7 @@ public sealed class InputState
         Span<bool> keysBefore = stackalloc bool[keys.Length];
         for (int i = 0; i < keys.Length; i++) keysBefore[i] = KeyNow((int)keys[i]);
         SnapshotMouse();
-        pad.Held[b] = isDown;
+        pad.SetButton(b, isDown);
         for (int i = 0; i < keys.Length; i++) NoteKeyChange((int)keys[i], keysBefore[i]);
         NoteMouseChanges();
     }
@@ -223,49 +232,9 @@ public sealed class InputState
         }
         keyboard.Resolve();
         screen.Resolve();
+        pad.Resolve();
         axes.Resolve(keyboard, pad, unscaledDeltaTime);
-    }
-
-    /// <summary>Whether the bindings hold a button of that name; <paramref name="held"/> says whether it is held this frame.</summary>
-    public bool TryGetButton(string name, out bool held) => ReadButton(name, ButtonEdge.Held, out held);
-
-    /// <summary>Whether the bindings hold a button of that name; <paramref name="wentDown"/> says whether it went down this frame.</summary>
-    public bool TryGetButtonDown(string name, out bool wentDown) => ReadButton(name, ButtonEdge.Down, out wentDown);
-
-    /// <summary>Whether the bindings hold a button of that name; <paramref name="wentUp"/> says whether it went up this frame.</summary>
-    public bool TryGetButtonUp(string name, out bool wentUp) => ReadButton(name, ButtonEdge.Up, out wentUp);
-
-    private enum ButtonEdge { Held, Down, Up }
-
-    // Any of the button's controls counts: the button is held while one of them is, and goes up
-    // only when the last one is let go.
-    private bool ReadButton(string name, ButtonEdge edge, out bool value)
-    {
-        value = false;
-        var b = bindings.Button(name);
-        if (b is null) return false;
-        bool anyHeld = false, anyDown = false, anyUp = false;
-        for (int i = 0; i < b.Keys.Count; i++)
-        {
-            int k = (int)b.Keys[i];
-            anyHeld |= held[k];
-            anyDown |= down[k];
-            anyUp |= up[k];
-        }
-        for (int i = 0; i < b.MouseButtons.Count; i++)
-        {
-            int m = b.MouseButtons[i];
-            anyHeld |= mouseHeld[m];
-            anyDown |= mouseDown[m];
-            anyUp |= mouseUp[m];
-        }
-        value = edge switch
-        {
-            ButtonEdge.Held => anyHeld,
-            ButtonEdge.Down => anyDown,
-            _ => anyUp && !anyHeld,
-        };
-        return true;
+        buttons.Resolve(held, down, up, mouseHeld, mouseDown, mouseUp, pad);
     }
 
     /// <summary>Whether the key (or a pad button standing in for it) is held this frame.</summary>
@@ -302,6 +271,9 @@ public sealed class InputState
 
     /// <summary>The touch at an index of this frame's list.</summary>
     public Touch GetTouch(int index) => screen.Get(index);
+
+    /// <summary>A named button of the bindings this frame: held, went down, came up; false for a name not bound.</summary>
+    public bool TryGetButton(string name, out bool held, out bool wentDown, out bool cameUp) => buttons.TryGet(name, out held, out wentDown, out cameUp);
 
     /// <summary>A named axis of the bindings this frame, eased where its binding eases; false for a name not bound.</summary>
     public bool TryGetAxis(string name, out float value) => axes.TryGet(name, eased: true, out value);

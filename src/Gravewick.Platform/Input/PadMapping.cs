@@ -13,9 +13,17 @@ internal sealed class PadMapping
     public readonly float[] Axes = new float[AxisCount];
     public readonly bool[] Held = new bool[ButtonCount];
 
-    private PadBinding[][] byKey = Array.Empty<PadBinding[]>();
-    private PadBinding[][] byMouse = Array.Empty<PadBinding[]>();
-    private Key[][] keysOfButton = Array.Empty<Key[]>();
+    /// <summary>Buttons that went down / came up this frame (a tap inside the frame gives both).</summary>
+    public readonly bool[] Down = new bool[ButtonCount];
+    public readonly bool[] Up = new bool[ButtonCount];
+    private readonly bool[] pressed = new bool[ButtonCount];
+    private readonly bool[] released = new bool[ButtonCount];
+    private readonly bool[] previous = new bool[ButtonCount];
+
+    // Made by Bind, which the input state calls before anything else.
+    private PadBinding[][] byKey = null!;
+    private PadBinding[][] byMouse = null!;
+    private Key[][] keysOfButton = null!;
     private float deadZone;
 
     public void Bind(InputBindings bindings)
@@ -30,14 +38,39 @@ internal sealed class PadMapping
             keysOfButton[b] = bindings.Pad.Where(p => p.Button == (GamepadButton)b && p.Key != Key.None).Select(static p => p.Key).Distinct().ToArray();
     }
 
+    public void NewFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+    }
+
+    /// <summary>Records a button's change.</summary>
+    public void SetButton(int button, bool isDown)
+    {
+        if (Held[button] == isDown) return;
+        Held[button] = isDown;
+        if (isDown) pressed[button] = true;
+        else released[button] = true;
+    }
+
+    public void Resolve()
+    {
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            Down[b] = (Held[b] && !previous[b]) || pressed[b];
+            Up[b] = (!Held[b] && previous[b]) || released[b];
+            previous[b] = Held[b];
+        }
+    }
+
     /// <summary>Keys the button stands in for.</summary>
-    public Key[] KeysOf(GamepadButton button) => keysOfButton.Length == 0 ? [] : keysOfButton[(int)button];
+    public Key[] KeysOf(GamepadButton button) => keysOfButton[(int)button];
 
     /// <summary>Whether a pad control standing in for the key is pressed.</summary>
-    public bool KeyHeld(int key) => key < byKey.Length && AnyPressed(byKey[key]);
+    public bool KeyHeld(int key) => AnyPressed(byKey[key]);
 
     /// <summary>Whether a pad control standing in for the mouse button is pressed.</summary>
-    public bool MouseHeld(int button) => button < byMouse.Length && AnyPressed(byMouse[button]);
+    public bool MouseHeld(int button) => AnyPressed(byMouse[button]);
 
     /// <summary>A stick's value with its dead zone cut out.</summary>
     public float DeadZoned(GamepadAxis axis)

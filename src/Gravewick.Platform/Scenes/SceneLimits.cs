@@ -15,7 +15,7 @@ public static class SceneLimits
     public const int MaxObjects = 100_000;
 
     /// <summary>Most colliders in one scene.</summary>
-    public const int MaxColliders = 10_000;
+    public const int MaxColliders = 4096;
 
     /// <summary>Most colliders whose objects stand within one <see cref="StackCell"/> cube.</summary>
     public const int MaxStacked = 32;

@@ -14,6 +14,9 @@ public enum SelectionState
 
     /// <summary>The control does not respond.</summary>
     Disabled,
+
+    /// <summary>The keyboard or pad focus is on the control.</summary>
+    Focused,
 }
 
 /// <summary>
@@ -27,6 +30,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private bool interactable = true;
     private bool hovered;
     private int pressCount;
+    private bool focused;
 
     /// <summary>The graphic tinted by the looks; null uses the graphic on this object.</summary>
     public Graphic? TargetGraphic;
@@ -39,6 +43,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color PressedColor = new(0.78f, 0.78f, 0.78f);
     /// <summary>Tint while it is not interactable.</summary>
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Tint while the keyboard or pad focus is on it.</summary>
+    public Color FocusedColor = new(1.3f, 1.15f, 0.9f);
+    /// <summary>A graphic shown only while the focus is on the control (a frame or a marker), or null.</summary>
+    public Graphic? FocusMark;
+    /// <summary>Whether the keyboard and the pad can move the focus onto the control.</summary>
+    public bool Navigable = true;
 
     /// <summary>Whether the control responds to the pointer; false shows the disabled look.</summary>
     [SceneField]
@@ -58,12 +68,30 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public SelectionState State
         => !interactable ? SelectionState.Disabled
             : pressCount > 0 ? SelectionState.Pressed
+            : focused ? SelectionState.Focused
             : hovered ? SelectionState.Highlighted : SelectionState.Normal;
+
+    /// <summary>Whether the keyboard or pad focus is on the control.</summary>
+    public bool IsFocused => focused;
+
+    internal void SetFocused(bool value)
+    {
+        focused = value;
+        if (FocusMark != null) FocusMark.Enabled = value;
+        RefreshLook();
+    }
+
+    /// <summary>What Enter or the pad's A does to the focused control.</summary>
+    protected internal virtual void Submit() { }
 
     /// <summary>The graphic that shows the looks.</summary>
     protected Graphic? Target => TargetGraphic ?? GetComponent<Graphic>();
 
-    protected override void OnEnabled() => RefreshLook();
+    protected override void OnEnabled()
+    {
+        if (FocusMark != null) FocusMark.Enabled = focused;
+        RefreshLook();
+    }
 
     protected override void OnDisabled()
     {
@@ -106,6 +134,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         {
             SelectionState.Disabled => DisabledColor,
             SelectionState.Pressed => PressedColor,
+            SelectionState.Focused => FocusedColor,
             SelectionState.Highlighted => HighlightedColor,
             _ => NormalColor,
         };

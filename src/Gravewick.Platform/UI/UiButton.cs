@@ -11,6 +11,8 @@ public sealed class UiButton : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => Click();
 
+    protected internal override void Submit() => Click();
+
     /// <summary>Clicks the button as the pointer would; nothing happens while it is not interactable or not live.</summary>
     public void Click()
     {

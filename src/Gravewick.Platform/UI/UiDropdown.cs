@@ -73,6 +73,13 @@ public sealed class UiDropdown : Selectable, IPointerClickHandler
         else Show();
     }
 
+    protected internal override void Submit()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        if (IsExpanded) Hide();
+        else Show();
+    }
+
     /// <summary>Opens the list of options.</summary>
     public void Show()
     {

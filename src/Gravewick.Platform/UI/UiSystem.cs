@@ -34,8 +34,12 @@ public sealed class UiSystem : RuntimeSystem
         public SceneObject? DownTarget, DragTarget, UpTarget, ClickTarget;
     }
 
+    /// <summary>The keyboard and pad focus over the widgets.</summary>
+    public UiNavigation Navigation { get; }
+
     public UiSystem()
     {
+        Navigation = new UiNavigation(this);
         for (int i = 0; i < slots.Length; i++) slots[i] = new PointerSlot();
     }
 
@@ -141,6 +145,7 @@ public sealed class UiSystem : RuntimeSystem
             var s = slots[i];
             if (!s.InUse && s.Pressed) Release(s, s.Last, null);
         }
+        Navigation.Step(input, PointerBlocked);
     }
 
     private void Process(PointerSlot slot, Vector2 position, bool pressed, bool held, bool released, Graphic? hit)

@@ -33,6 +33,11 @@ public sealed class UiToggle : Selectable, IPointerClickHandler
         if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
     }
 
+    protected internal override void Submit()
+    {
+        if (Interactable && IsActiveAndEnabled) IsOn = !IsOn;
+    }
+
     private void Set(bool value, bool notify)
     {
         if (isOn == value) { ShowMark(); return; }

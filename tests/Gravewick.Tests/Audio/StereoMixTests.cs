@@ -63,6 +63,19 @@ public class StereoMixTests : AudioTest
     }
 
     [Fact]
+    public void WhatASourceSitsOnDoesNotMuffleIt()
+    {
+        // A telephone whose origin is a little inside the table top, heard from across the room at head height.
+        var table = Rt.CreateObject("table", new Vector3(0f, 0.4f, 4f), Quaternion.Identity);
+        table.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.8f, 1.5f);
+        var (open, _) = NoiseHeardFrom(new Vector3(0f, 5f, 4f), wall: false);
+        AudioListener.Position = new Vector3(0f, 1.7f, 0f);
+        var (onTable, _) = NoiseHeardFrom(new Vector3(0f, 0.75f, 4f), wall: false);
+        Assert.True(Gravewick.Platform.Physics.Raycast(AudioListener.Position, new Vector3(0f, 0.75f, 4f) - AudioListener.Position, out _, 4.1f), "the line to the telephone does graze the table");
+        Assert.Equal(open, onTable, 2);
+    }
+
+    [Fact]
     public void ACategoryVolumeScalesOnlyItsClips()
     {
         var door = Source(new AudioClip("test:door", ToneSamples(0.3f), category: "doors"));

@@ -113,11 +113,15 @@ public class ConsoleCommandTests : GameFixture
         Assert.True(Rt.QuitRequested);
     }
 
-    [Fact]
-    public void NextToAnObjectThePlayerStandsOnTheFloorOnItsSideFacingIt()
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(3.6f, 2.2f)] // already standing on the spot, below the lamp: the way down to the floor meets the player's own head first
+    public void NextToAnObjectThePlayerStandsOnTheFloorOnItsSideFacingIt(float startZ, float height)
     {
+        Player.Transform.Position = new Vector3(0, 0.1f, startZ);
+        Frames(1);
         var door = new SceneObject("Door");
-        door.Transform.Position = new Vector3(0, 1f, 5f);
+        door.Transform.Position = new Vector3(0, height, 5f);
         var reply = Run("tp /Door");
 
         Assert.True(reply.Ok, reply.Text);
@@ -126,7 +130,7 @@ public class ConsoleCommandTests : GameFixture
         Assert.Equal(5f - PlayerCommands.NextToDistance, at.Z, 3);
         Assert.Equal(0f, at.Y, 2);
         Assert.Equal(0f, Look.Yaw, 2);
-        Assert.True(Look.Pitch > 0f, "the eyes are above the door's centre, so the view looks down at it");
+        Assert.Equal(height < 1.6f, Look.Pitch > 0f);
     }
 
     [Theory]

@@ -133,6 +133,24 @@ public class DirectorTests : CombatFixture
         Assert.Equal([Gamemanager_.GameplaySceneIndex], scenes.Loaded);
     }
 
+    [Theory]
+    [InlineData(3, 4, 5)]   // the newest level completed: one more unlocked
+    [InlineData(0, 5, 5)]   // level 1 replayed with five unlocked: no sixth
+    [InlineData(2, 3, 4)]
+    [InlineData(0, 0, 2)]   // nothing stored yet
+    [InlineData(8, 9, 10)]
+    [InlineData(1, 40, 40)] // an edited count is never lowered here; the level list clamps it
+    public void GoingOnUnlocksTheLevelAfterTheOneCompletedAndNeverLowersTheCount(int level, int unlocked, int expected)
+    {
+        Rt.SceneSource = new CountingScenes();
+        BuildCombat(level: level);
+        PreferenceStore.Current.SetInt(PreferenceKeys.UnlockedLevels, unlocked);
+        Frames(1);
+        Director.Next();
+        Assert.Equal(expected, PreferenceStore.Current.GetInt(PreferenceKeys.UnlockedLevels));
+        Assert.Equal(level + 1, PreferenceStore.Current.GetInt(PreferenceKeys.CurrentLevel));
+    }
+
     [Fact]
     public void AfterTheLastLevelTheGameSaysSoAndReplaysItWithoutStoringOnePastIt()
     {
@@ -144,7 +162,7 @@ public class DirectorTests : CombatFixture
         Director.Next();
         Frames(1);
         Assert.Equal(9, PreferenceStore.Current.GetInt(PreferenceKeys.CurrentLevel));
-        Assert.Equal(11, PreferenceStore.Current.GetInt(PreferenceKeys.UnlockedLevels));
+        Assert.Equal(10, PreferenceStore.Current.GetInt(PreferenceKeys.UnlockedLevels));
         Assert.Equal(300, PreferenceStore.Current.GetInt(PreferenceKeys.TotalCurrency));
         Assert.Equal(Gamemanager_.AllLevelsDoneText, Canvas.Panel_WarningPanel.GetComponentInChildren<UiText>()!.Text);
         Assert.Empty(scenes.Loaded);

@@ -116,13 +116,22 @@ public class GamePlayTests : RuntimeTest, IDisposable
         HeroPlayerScript.Instance.Health = 100_010;
         Run(22.2f);
 
+        // The torch on the hall table, picked up as the player's use action would.
+        Rt.Find("/Interactables/Flashlight")!.GetComponent<ItemScript>()!.Interact();
         var flashlight = FlashLightScript.Instance;
-        flashlight.Enabled = true;
-        flashlight.Grabbed();
+        Assert.True(flashlight.Enabled);
         Tap(Key.F);
         Assert.True(flashlight.Light.Enabled);
+        // The pistol is taken at the laboratory bench (the stand-in for the lab sequence), not elsewhere.
+        Tap(Key.G);
+        Assert.False(director.Pistol!.ActiveSelf);
+        var player = HeroPlayerScript.Instance;
+        player.characterController.Enabled = false;
+        player.Transform.Position = Rt.Find("/House/Laboratory/Bench")!.Transform.Position + new Vector3(0, -0.35f, -1.2f);
+        player.characterController.Enabled = true;
         Tap(Key.G);
         Assert.True(director.Pistol!.ActiveSelf);
+        Assert.Contains(Log.Recent(), l => l.Contains("handed over by the stand-in key"));
 
         // The spawner stops at the first kill, so the last level waits until all ten are about.
         int needed = level + 1;
@@ -143,7 +152,7 @@ public class GamePlayTests : RuntimeTest, IDisposable
         var prefs = PreferenceStore.Current;
         director.Next();
         Run(2 * Dt);
-        Assert.Equal(level + 2, prefs.GetInt(PreferenceKeys.UnlockedLevels));
+        Assert.Equal(Math.Min(level + 2, Gamemanager_.LevelCount), prefs.GetInt(PreferenceKeys.UnlockedLevels));
         Assert.Equal(300, prefs.GetInt(PreferenceKeys.TotalCurrency));
         Assert.Equal(Math.Min(level + 1, 9), prefs.GetInt(PreferenceKeys.CurrentLevel));
         if (level < 9)
@@ -156,8 +165,7 @@ public class GamePlayTests : RuntimeTest, IDisposable
         {
             Assert.Equal(Gamemanager_.AllLevelsDoneText, canvas.Panel_WarningPanel.GetComponentInChildren<UiText>()!.Text);
             Run(4.2f);
-            Assert.NotSame(director, Gamemanager_.ins);
-            Assert.Equal("/10", GameCanvas.Instance.To_kill_text.Text);
+            Assert.Equal("MainMenu", Rt.ActiveSceneName);
         }
     }
 }

@@ -14,6 +14,7 @@ public class CommandLineTests
     [InlineData("--windowed", "--fullscreen")]
     [InlineData("--data-dir", "")]
     [InlineData("--control", "tcp")]
+    [InlineData("--control", "stdio")]
     [InlineData("--ads", "always")]
     [InlineData("--ads-page", "ftp://example.com/")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)

@@ -89,7 +89,8 @@ public class ConsoleRunTests
             ]}
             """);
         var commands = Path.Combine(dir, "start.txt");
-        File.WriteAllText(commands, "# the file's own commands run at the start\nlook 45 10\nfind Player\n");
+        var early = Path.Combine(dir, "early.json");
+        File.WriteAllText(commands, $"# the file's own commands run at the start\nlook 45 10\nfind Player\ndump {early}\n");
         var dumps = new List<byte[]>();
         foreach (var run in new[] { "a", "b" })
         {
@@ -100,6 +101,11 @@ public class ConsoleRunTests
             dumps.Add(File.ReadAllBytes(dump));
         }
         Assert.Equal(dumps[0], dumps[1]);
+        using (var first = JsonDocument.Parse(File.ReadAllBytes(early)))
+        {
+            Assert.Equal(0, first.RootElement.GetProperty("frame").GetInt32());
+            Assert.False(first.RootElement.GetProperty("cheated").GetBoolean());
+        }
 
         using var doc = JsonDocument.Parse(dumps[0]);
         var root = doc.RootElement;

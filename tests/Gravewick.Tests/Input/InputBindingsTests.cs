@@ -44,10 +44,33 @@ public sealed class InputBindingsTests : RuntimeTest
     }
 
     [Fact]
+    public void ANamedButtonIsHeldWhileAnyOfItsControlsIsAndATapGivesBothEdges()
+    {
+        Input.State.Bindings = Parse("""{ "buttons": [ { "name": "Jump", "keys": ["J"], "pad": ["B"], "mouseButtons": [2] } ] }""");
+        var seen = new List<string>();
+        void Frame(Action<InputState> events)
+        {
+            Input.State.NewFrame();
+            events(Input.State);
+            Rt.Tick(Dt);
+            seen.Add($"{(Input.GetButtonDown("Jump") ? "D" : "-")}{(Input.GetButton("Jump") ? "H" : "-")}{(Input.GetButtonUp("Jump") ? "U" : "-")}");
+        }
+        Frame(s => s.SetKey(Key.J, true));
+        Frame(s => s.SetGamepadButton(GamepadButton.B, true));
+        Frame(s => s.SetKey(Key.J, false));
+        Frame(s => s.SetGamepadButton(GamepadButton.B, false));
+        Frame(s => { s.SetMouseButton(2, true); s.SetMouseButton(2, false); });
+        Frame(s => s.SetKey(Key.Space, true));
+        Assert.Equal(["DH-", "-H-", "-H-", "--U", "D-U", "---"], seen);
+    }
+
+    [Fact]
     public void ShippedBindingsHoldTheGamesAxesAndStandIns()
     {
         Assert.Equal(["Horizontal", "Vertical", "Mouse X", "Mouse Y"], TestBindings.Default.Axes.Select(a => a.Name));
         Assert.Equal([Key.Space, Key.E, Key.F, Key.Escape], TestBindings.Default.Pad.Where(p => p.Key != Key.None).Select(p => p.Key));
+        Assert.Equal([Key.Space], TestBindings.Default.Button("Jump")!.Keys);
+        Assert.Equal([GamepadButton.Start], TestBindings.Default.Button("Pause")!.PadButtons);
     }
 
     public static TheoryData<string, string> BrokenFiles => new()
@@ -62,6 +85,9 @@ public sealed class InputBindingsTests : RuntimeTest
         { "{ \"padButtons\": [ { \"button\": \"A\" } ] }", "bindings/test.json: padButtons[0]: stands in for nothing: give a \"key\" or a \"mouseButton\"" },
         { "{ \"padButtons\": [ { \"button\": \"A\", \"mouseButton\": 5 } ] }", "bindings/test.json: padButtons[0].mouseButton: expected 0 (left), 1 (right) or 2 (middle), got 5" },
         { "{ \"padTriggers\": [ { \"trigger\": \"LeftX\", \"key\": \"E\" } ] }", "bindings/test.json: padTriggers[0].trigger: LeftX is a stick, not a trigger (LeftTrigger or RightTrigger)" },
+        { "{ \"buttons\": [ { \"name\": \"Jump\", \"pad\": [\"Q\"] } ] }", "bindings/test.json: buttons[0].pad[0]: no pad button named \"Q\"" },
+        { "{ \"buttons\": [ { \"name\": \"Jump\", \"mouseButtons\": [3] } ] }", "bindings/test.json: buttons[0].mouseButtons[0]: expected 0 (left), 1 (right) or 2 (middle), got 3" },
+        { "{ \"buttons\": [ { \"name\": \"Jump\" }, { \"name\": \"Jump\" } ] }", "bindings/test.json: buttons[1].name: a second button named \"Jump\"" },
         { "{ \"axis\": [] }", "bindings/test.json: axis: unknown field (did you mean \"axes\"?)" },
         { "{ \"axes\": [ ", "bindings/test.json: not valid JSON (" },
     };

@@ -90,6 +90,35 @@ public class DispatchTests : InteractFixture
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheFlashlightPickUpSwitchesOnThePlayersFlashlight(bool playerHasOne)
+    {
+        FlashLightScript? light = null;
+        BuildScene(extra: () =>
+        {
+            if (!playerHasOne) return;
+            var o = new SceneObject("PlayerFlashlight");
+            var lamp = (Light)o.AddComponent(new Light { Enabled = false });
+            light = (FlashLightScript)o.AddComponent(new FlashLightScript { target = Look.Transform, aimPoint = Look.Transform, Light = lamp, Enabled = false });
+            Player.FlashLight = light;
+        });
+        var pickUp = Item("Flashlight", ItemType.Flashlight, new Vector3(0, 0.8f, 0.5f));
+        Settle();
+        Heard();
+        UseKey();
+        Assert.Equal(playerHasOne, pickUp.IsDestroyed);
+        if (light is not null)
+        {
+            Assert.True(light.Enabled);
+            Assert.True(light.isGrabbed);
+            Assert.Equal(["grab"], Heard());
+        }
+        else Assert.Contains(Log.Recent(), l => l.Contains("the player has no flashlight"));
+        Frames(5);
+    }
+
+    [Theory]
     [InlineData(100, 100, false)]
     [InlineData(99, 100, true)]
     [InlineData(60, 100, true)]

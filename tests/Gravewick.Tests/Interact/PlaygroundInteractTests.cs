@@ -82,4 +82,42 @@ public class PlaygroundInteractTests : RuntimeTest
         Assert.Equal([1, 2], player.Keys_Grabbed);
         Assert.True(player.firstPersonController.Enabled);
     }
+
+    [Fact]
+    public void OnTouchControlATapOnTheHallDrawerOpensItAndATapOnTheKeyTakesIt()
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        GravewickGameManager.ControllerOverride = ControllerType.Mobile;
+        Rt.SceneSource = SceneFiles.Load();
+        Assert.True(Rt.SceneSource.TryResolve("Playground", out int index));
+        Rt.LoadSceneNow(index);
+        var player = HeroPlayerScript.Instance;
+        var drawer = Find<DrawerScript>("/Interactables/HallDrawer");
+        var front = Rt.Find("/Interactables/HallDrawer/Slide/Front")!;
+        // Standing two metres off and looking down at the drawer; the look starts from the camera's tilt.
+        player.Transform.Position = new System.Numerics.Vector3(-2.6f, 0.1f, -0.35f);
+        var eye = new System.Numerics.Vector3(-2.6f, 1.7f, -0.35f);
+        Camera.Main!.Transform.Position = eye;
+        Camera.Main.Transform.LookAt(front.Transform.Position);
+        // Past the first second, in which a drawer's throttle (from time 0) lets no try through.
+        Play(1.2f, null);
+
+        void TapOn(SceneObject target)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(target.Transform.Position);
+            Input.State.SetPointer(new System.Numerics.Vector2(p.X, p.Y));
+            Input.State.SetMouseButton(0, true);
+            Play(t + 0.05f, null);
+            Input.State.SetMouseButton(0, false);
+            Play(t + 0.05f, null);
+        }
+
+        TapOn(front);
+        Assert.True(drawer.isOpened);
+        var key = Rt.Find("/Interactables/HallDrawer/Slide/ClosetKey")!;
+        Play(t + 1.2f, null);
+        TapOn(key);
+        Assert.True(key.IsDestroyed);
+        Assert.Equal([1], player.Keys_Grabbed);
+    }
 }

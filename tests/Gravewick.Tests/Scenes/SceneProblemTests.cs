@@ -74,6 +74,8 @@ public class SceneProblemTests : SceneTest
         { "{'name':'Ball','position':[0,-1e20,0],'components':[{'type':'SphereCollider'}]}", F + "/Ball: SphereCollider: stands at [0, -1E+20, 0], farther than 10000 units from the origin" },
         { string.Join(",", Enumerable.Range(0, SceneLimits.MaxStacked + 1).Select(i => "{'name':'Box" + i + "','position':[0.5,0.5," + (i % 2) * 0.3 + "],'components':[{'type':'BoxCollider'},{'type':'Rigidbody'}]}")),
             F + "/Box32: BoxCollider: more than 32 colliders stand within one unit of /Box0; spread them out" },
+        { string.Join(",", Enumerable.Range(0, SceneLimits.MaxColliders + 1).Select(i => "{'name':'Post" + i + "','position':[" + i % 100 * 2 + ",0," + i / 100 * 2 + "],'components':[{'type':'BoxCollider'}]}")),
+            F + "objects: 4097 colliders, more than the 4096 a scene may hold" },
         { "{'name':'Door','overrides':[]}", F + "/Door: overrides: only a template instance (an object with \"template\") takes overrides" },
     };
 
