@@ -19,8 +19,8 @@ internal sealed class PostPass : IDisposable
         locGamma = Raylib.GetShaderLocation(shader, "gamma");
     }
 
-    /// <summary>Draws <paramref name="source"/> over the whole current target.</summary>
-    public void Draw(Texture2D source, float time)
+    /// <summary>Draws <paramref name="source"/> stretched over the whole current target of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Draw(Texture2D source, int width, int height, float time)
     {
         Raylib.SetShaderValue(shader, locResolution, new Vector2(source.Width, source.Height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, locTime, time, ShaderUniformDataType.Float);
@@ -28,7 +28,8 @@ internal sealed class PostPass : IDisposable
         Raylib.SetShaderValue(shader, locGrain, RenderSettings.FilmGrain ? Math.Clamp(RenderSettings.FilmGrainStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locGamma, ScreenGamma(RenderSettings.Gamma), ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(shader);
-        Blit(source);
+        if (source.Width == width && source.Height == height) Blit(source);
+        else Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
     }
 
