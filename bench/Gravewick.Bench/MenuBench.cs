@@ -53,6 +53,21 @@ public class MenuBench
     [Benchmark]
     public IPreparedScene ReadGameplayScene() => runtime.SceneSource!.Prepare(gameplay);
 
+    [IterationSetup(Target = nameof(ReadGameplaySceneAfterTheShopReleasedItsAssets))]
+    public void PlayThenOpenTheShop()
+    {
+        runtime.LoadSceneNow(gameplay);
+        Tick();
+        runtime.LoadSceneNow(menu);
+        Tick();
+        runtime.ReleaseUnusedAssets();
+    }
+
+    /// <summary>The same read once the shop has let go of the gameplay scene's assets: its sounds and textures are made again.</summary>
+    [Benchmark]
+    [InvocationCount(1)]
+    public IPreparedScene ReadGameplaySceneAfterTheShopReleasedItsAssets() => runtime.SceneSource!.Prepare(gameplay);
+
     [IterationSetup(Target = nameof(StartToFirstGameplayFrame))]
     public void ChooseLevel()
     {

@@ -213,4 +213,42 @@ public class GamePlayTests : RuntimeTest, IDisposable
         Assert.True(GameCanvas.Instance.isFlashBlueNow);
         Assert.All(spawner.Demons, d => Assert.Contains(d.GetComponent<DemonScript>()!.currentStatus, new[] { BehoviourType.Chasing, BehoviourType.GettingHit }));
     }
+
+    [Fact]
+    public void OnTouchControlTheOnScreenButtonsWorkTheTorchTheBlueLightAndThePistol()
+    {
+        GravewickGameManager.ControllerOverride = ControllerType.Mobile;
+        try
+        {
+            Load(level: 0);
+            Run(22.2f);
+            var canvas = GameCanvas.Instance;
+            Rt.Find("/Interactables/Flashlight")!.GetComponent<ItemScript>()!.Interact();
+            Assert.True(canvas.Button_Flashlight.ActiveSelf);
+            Run(Dt);
+            canvas.Button_Flashlight.GetComponent<UiButton>()!.Click();
+            Assert.True(FlashLightScript.Instance.Light.Enabled);
+
+            // The blue-light indicator is the control held down for the blue light.
+            var hold = canvas.Indicator_BlueLight.GetComponent<PressAndHold>()!;
+            hold.OnPointerDown(new PointerEventData());
+            Assert.True(canvas.isFlashBlueNow);
+            hold.OnPointerUp(new PointerEventData());
+            Assert.False(canvas.isFlashBlueNow);
+
+            var fire = Rt.Find("/GameCanvas/Panel_GameUI/Button_Fire");
+            Assert.Null(fire);
+            Gamemanager_.ins.Pistol!.SetActive(true);
+            Run(0.1f);
+            fire = Rt.Find("/GameCanvas/Panel_GameUI/Button_Fire")!;
+            Assert.True(fire.ActiveInHierarchy);
+            fire.GetComponent<UiButton>()!.Click();
+            Run(Dt);
+            Assert.Single(Rt.FindObjectsOfType<ProjectileMoveScript>());
+        }
+        finally
+        {
+            GravewickGameManager.ControllerOverride = null;
+        }
+    }
 }
