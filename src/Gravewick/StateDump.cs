@@ -9,7 +9,8 @@ namespace Gravewick;
 
 /// <summary>
 /// Writes the state of a run as JSON: clocks, scene, preferences, every object with its
-/// components' simple public fields, and the recent log. It holds no wall-clock time, so two runs
+/// components' public fields (lists as arrays, references as object paths, assets by name), and
+/// the recent log. It holds no wall-clock time, so two runs
 /// with the same seed and input give the same bytes.
 /// </summary>
 public static class StateDump
@@ -120,26 +121,104 @@ public static class StateDump
 
     private static void WriteSimple(Utf8JsonWriter w, string name, object? value)
     {
+        if (!Dumpable(value, 0)) return;
+        w.WritePropertyName(name);
+        WriteValue(w, value, 0);
+    }
+
+    // Nested data deeper than this is left out: a plain-data field that holds itself would
+    // otherwise never end.
+    private const int MaxDepth = 4;
+
+    /// <summary>Whether the dump has a way to show the value (delegates, handles and the like it has not).</summary>
+    private static bool Dumpable(object? value, int depth) => value switch
+    {
+        null => true,
+        int or long or float or double or bool or string or Enum => true,
+        Vector2 or Vector3 or Vector4 or Quaternion or Platform.Color => true,
+        SceneObject or Component or MethodBinding or SceneTemplate => true,
+        System.Collections.IList => depth < MaxDepth,
+        _ => NameOf(value) != null || (depth < MaxDepth && IsPlainData(value.GetType())),
+    };
+
+    private static void WriteValue(Utf8JsonWriter w, object? value, int depth)
+    {
         switch (value)
         {
-            case int i: w.WriteNumber(name, i); break;
-            case float f: Number(w, name, f); break;
-            case double d: Number(w, name, d); break;
-            case bool b: w.WriteBoolean(name, b); break;
-            case string s: w.WriteString(name, s); break;
-            case Enum e: w.WriteString(name, e.ToString()); break;
-            case Vector3 v: WriteVector(w, name, v); break;
-            case Vector2 v2:
-                w.WriteStartArray(name);
-                Number(w, v2.X); Number(w, v2.Y);
+            case null: w.WriteNullValue(); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case float f: Number(w, f); break;
+            case double d:
+                if (double.IsFinite(d)) w.WriteNumberValue(d); else w.WriteStringValue(d.ToString(CultureInfo.InvariantCulture));
+                break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case string s: w.WriteStringValue(s); break;
+            case Enum e: w.WriteStringValue(e.ToString()); break;
+            case Vector2 v2: Numbers(w, v2.X, v2.Y); break;
+            case Vector3 v3: Numbers(w, v3.X, v3.Y, v3.Z); break;
+            case Vector4 v4: Numbers(w, v4.X, v4.Y, v4.Z, v4.W); break;
+            case Quaternion q: Numbers(w, q.X, q.Y, q.Z, q.W); break;
+            case Platform.Color c: Numbers(w, c.R, c.G, c.B, c.A); break;
+            // References show as the path of the object they point at; one that reads as missing as null.
+            case SceneObject o: if (o.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue(o.Path); break;
+            case Component c: if (c.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue(c.SceneObject.Path); break;
+            case MethodBinding m:
+                w.WriteStartObject();
+                w.WritePropertyName("target");
+                WriteValue(w, m.Target, depth + 1);
+                w.WriteString("method", m.Method);
+                w.WriteEndObject();
+                break;
+            case SceneTemplate t: w.WriteStringValue(t.Path); break;
+            case System.Collections.IList list:
+                w.WriteStartArray();
+                foreach (var item in list)
+                {
+                    if (Dumpable(item, depth + 1)) WriteValue(w, item, depth + 1);
+                    else w.WriteNullValue();
+                }
                 w.WriteEndArray();
                 break;
-            case Platform.Color c:
-                w.WriteStartArray(name);
-                Number(w, c.R); Number(w, c.G); Number(w, c.B); Number(w, c.A);
-                w.WriteEndArray();
+            default:
+                if (NameOf(value) is { } assetName)
+                {
+                    w.WriteStringValue(assetName);
+                    break;
+                }
+                w.WriteStartObject();
+                foreach (var field in value.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public))
+                {
+                    var inner = field.GetValue(value);
+                    if (!Dumpable(inner, depth + 1)) continue;
+                    w.WritePropertyName(field.Name);
+                    WriteValue(w, inner, depth + 1);
+                }
+                w.WriteEndObject();
                 break;
         }
+    }
+
+    /// <summary>An asset (clip, texture, material, animation) shows as its name.</summary>
+    private static string? NameOf(object value)
+    {
+        var type = value.GetType();
+        if (type.Assembly != typeof(Runtime).Assembly || type.IsValueType) return null;
+        return type.GetProperty("Name", BindingFlags.Instance | BindingFlags.Public)?.GetValue(value) as string
+            ?? type.GetField("Name", BindingFlags.Instance | BindingFlags.Public)?.GetValue(value) as string;
+    }
+
+    /// <summary>A class or struct of our own assemblies that holds data in public fields.</summary>
+    private static bool IsPlainData(Type type) =>
+        type.Namespace?.StartsWith("Gravewick", StringComparison.Ordinal) == true
+        && !typeof(Delegate).IsAssignableFrom(type)
+        && type.GetFields(BindingFlags.Instance | BindingFlags.Public).Length > 0;
+
+    private static void Numbers(Utf8JsonWriter w, params ReadOnlySpan<float> values)
+    {
+        w.WriteStartArray();
+        foreach (var v in values) Number(w, v);
+        w.WriteEndArray();
     }
 
     private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)

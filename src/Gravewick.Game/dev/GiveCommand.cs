@@ -44,14 +44,24 @@ internal static class GiveCommand
         DevCommands.Live(AudioManager.Instance, c)?.Play_Item_Grab();
     }
 
-    /// <summary>As picking the flashlight up does: the sound, its script switched on, then its pick-up steps.</summary>
+    /// <summary>
+    /// As picking the flashlight up does: the sound, the player's flashlight switched on, its
+    /// pick-up steps, and the flashlight lying in the level gone, so it cannot be picked up twice.
+    /// </summary>
     private static CommandReply Flashlight(CommandCall c)
     {
         var light = DevCommands.Live(FlashLightScript.Instance, c) ?? throw new CommandException("give: there is no flashlight in this scene");
         if (light.isGrabbed) return CommandReply.Done("the flashlight is in hand already");
         PickUpSound(c);
+        if (DevCommands.Player(c).FlashLight is { } own && own) own.Enabled = true;
         light.Enabled = true;
         light.Grabbed();
+        foreach (var o in c.Runtime.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<ItemScript>() is not { itemType: ItemType.Flashlight }) continue;
+            c.Runtime.Destroy(o);
+            return CommandReply.Done($"flashlight in hand; {o.Path} picked up");
+        }
         return CommandReply.Done("flashlight in hand");
     }
 

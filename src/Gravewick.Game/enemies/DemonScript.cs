@@ -180,9 +180,9 @@ public sealed class DemonScript : Behaviour
 
     private void Chase(Vector3 playerPosition)
     {
-        // Logged when a chase begins rather than at every decision: ten chasing demons would
-        // otherwise write twenty lines a second.
-        if (currentStatus != BehoviourType.Chasing) Log.Info("chasing");
+        // Logged when the demon takes up the chase from standing or patrolling rather than at
+        // every decision: ten chasing demons would otherwise write twenty lines a second.
+        if (currentStatus is BehoviourType.Idle or BehoviourType.Patrolling) Log.Info("chasing");
         Monster.Play("walk_2");
         agent.IsStopped = false;
         currentStatus = BehoviourType.Chasing;

@@ -9,6 +9,7 @@ namespace Gravewick.Game;
 /// <see cref="DemonPrefab"/> at a spawn point. How many and where depend on the level being played.
 /// The first projectile kill stops it for the rest of the scene.
 /// </summary>
+[SingleInstance]
 public sealed class EnemySpawnerScript : Behaviour
 {
     /// <summary>The spawner of the running scene.</summary>

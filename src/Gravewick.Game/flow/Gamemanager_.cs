@@ -9,6 +9,7 @@ namespace Gravewick.Game;
 /// panel 2 s after the kill that reaches the level's target, and on going on saves the progress,
 /// pays the reward and reloads the gameplay scene at the next level.
 /// </summary>
+[SingleInstance]
 public sealed class Gamemanager_ : Behaviour
 {
     /// <summary>Seconds the opening cutscene runs, in scaled time (a pause holds it).</summary>

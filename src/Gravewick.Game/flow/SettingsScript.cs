@@ -73,7 +73,7 @@ public sealed class SettingsScript : Behaviour
     public void ChangeMusic(UiToggle toggle)
     {
         PreferenceStore.Current.SetInt(PreferenceKeys.Music, toggle.IsOn ? 1 : 0);
-        AudioListener.Volume = toggle.IsOn ? 1f : 0f;
+        GameSettings.ApplyVolumes();
     }
 
     /// <summary>Stores the chosen difficulty entry.</summary>

@@ -10,6 +10,7 @@ namespace Gravewick.Game;
 /// the beam touches; otherwise the battery recharges. Runs after everything else has moved, so it
 /// follows the camera's final place in the frame.
 /// </summary>
+[SingleInstance]
 public sealed class FlashLightScript : Behaviour
 {
     private const float RayLength = 5f;
@@ -60,6 +61,9 @@ public sealed class FlashLightScript : Behaviour
     /// <summary>The visible blue beam, shown while the blue light is on.</summary>
     public SceneObject? blueBeam;
 
+    /// <summary>The torch's body in the player's hand, shown from the pick-up on.</summary>
+    public SceneObject? model;
+
     /// <summary>Name of the scene object the flashlight is held at once picked up.</summary>
     public const string HoldPointName = "FlashLightPoint";
 
@@ -83,6 +87,7 @@ public sealed class FlashLightScript : Behaviour
         }
         positionTarget = SceneObject.Runtime.Find(HoldPointName)?.Transform;
         if (GravewickGameManager.Instance.showFPSHands) HeroPlayerScript.Instance.FPSHands?.SetActive(true);
+        model?.SetActive(true);
         isGrabbed = true;
     }
 

@@ -70,14 +70,23 @@ public static class Loudness
             {
                 float s = samples[i * channels + c];
                 float local = MathF.Abs(s);
+                bool inside = channels == 1 && i >= taps && i + taps <= frames;
                 for (int phase = 1; phase < factor; phase++)
                 {
                     float acc = 0f;
-                    for (int k = -taps; k < taps; k++)
+                    if (inside)
                     {
-                        int j = i + k;
-                        if ((uint)j < (uint)frames) acc += samples[j * channels + c] * kernel[phase * taps * 2 + k + taps];
+                        // Away from the ends of a mono signal the window is a plain slice: no per-tap checks.
+                        var window = samples.Slice(i - taps, 2 * taps);
+                        var weights = kernel.Slice(phase * taps * 2, 2 * taps);
+                        for (int k = 0; k < window.Length; k++) acc += window[k] * weights[k];
                     }
+                    else
+                        for (int k = -taps; k < taps; k++)
+                        {
+                            int j = i + k;
+                            if ((uint)j < (uint)frames) acc += samples[j * channels + c] * kernel[phase * taps * 2 + k + taps];
+                        }
                     local = MathF.Max(local, MathF.Abs(acc));
                 }
                 if (!perSample.IsEmpty) perSample[i] = local;

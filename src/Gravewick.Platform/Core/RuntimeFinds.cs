@@ -61,4 +61,16 @@ public sealed partial class Runtime
             if (!o.destroyed && o.activeInHierarchy) o.GetComponents(found);
         return found;
     }
+
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> on active objects, written to
+    /// <paramref name="results"/> (cleared first) in the order objects were created; allocates
+    /// nothing once the list has grown to fit.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var o in registry.Objects)
+            if (!o.destroyed && o.activeInHierarchy) o.GetComponents(results);
+    }
 }

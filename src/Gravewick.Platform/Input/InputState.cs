@@ -93,6 +93,9 @@ public sealed class InputState
     /// <summary>The cursor visibility wanted by the game; the window applies it.</summary>
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>Whether the window has the keyboard focus; the window reports it each frame (a run without one always has it).</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Clears the edges of the previous frame; events of the new frame follow.</summary>
     public void NewFrame()
     {

@@ -79,7 +79,8 @@ public class AudioSourceTests : AudioTest
         Frames(10);
         Recorder.Clear();
         source.Volume = 0f;
-        Frames(1);
+        // The volume glides to silence over a frame, and the master limiter's look-ahead holds the end of the glide a little longer.
+        Frames(2);
         Recorder.Clear();
         Frames(10);
         Assert.True(source.IsPlaying);

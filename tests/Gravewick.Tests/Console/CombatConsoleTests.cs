@@ -83,8 +83,13 @@ public class CombatConsoleTests : CombatFixture
     [Fact]
     public void GivingTheFlashlightPicksItUp()
     {
-        Assert.Equal("flashlight in hand", console.Execute("give flashlight").Text);
+        var lying = new SceneObject("Torch");
+        lying.AddComponent(new ItemScript { itemType = ItemType.Flashlight });
+        Frames(1);
+        Assert.Equal("flashlight in hand; /Torch picked up", console.Execute("give flashlight").Text);
+        Frames(1);
         Assert.True(Flashlight.Enabled && Flashlight.isGrabbed);
+        Assert.True(lying.IsDestroyed);
         Assert.Equal("the flashlight is in hand already", console.Execute("give flashlight").Text);
     }
 }

@@ -37,4 +37,41 @@ public class StateDumpTests : RuntimeTest
         File.WriteAllText(Path.Combine(dir, "file"), "");
         Assert.False(StateDump.TryWrite(Path.Combine(dir, "file", "state.json"), Rt, PreferenceStore.InMemory().Entries));
     }
+
+    private sealed class Holder : Behaviour
+    {
+        public List<int> Keys = new() { 2, 5 };
+        public SceneObject? Target;
+        public Component? Gone;
+        public SceneObject[] Both = [];
+        public Material Look = new() { Name = "plaster" };
+    }
+
+    [Fact]
+    public void ListsAreArraysAndReferencesArePathsOrNullWhenMissing()
+    {
+        var hall = new SceneObject("Hall");
+        var door = new SceneObject("Door");
+        door.Transform.SetParent(hall.Transform);
+        var doomed = new SceneObject("Doomed");
+        var holder = new SceneObject("Holder").AddComponent<Holder>();
+        holder.Target = door;
+        holder.Gone = doomed.AddComponent<Light>();
+        holder.Both = [hall, door];
+        Rt.Destroy(doomed);
+        var path = Path.Combine(GameProcess.TempDir("dump"), "state.json");
+
+        Assert.True(StateDump.TryWrite(path, Rt, PreferenceStore.InMemory().Entries));
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var fields = doc.RootElement.GetProperty("objects").EnumerateArray()
+            .Single(x => x.GetProperty("path").GetString() == "/Holder")
+            .GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Holder")
+            .GetProperty("fields");
+        Assert.Equal([2, 5], fields.GetProperty("Keys").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal("/Hall/Door", fields.GetProperty("Target").GetString());
+        Assert.Equal(JsonValueKind.Null, fields.GetProperty("Gone").ValueKind);
+        Assert.Equal(["/Hall", "/Hall/Door"], fields.GetProperty("Both").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal("plaster", fields.GetProperty("Look").GetString());
+    }
 }

@@ -65,8 +65,23 @@ public class NestedTemplateTests : SceneTest
         Assert.Equal(1f, At("/Parlour/Walls/South/Panel").GetComponent<TestDoor>()!.Speed);
     }
 
+    [Fact]
+    public void AnInstanceSwitchesOneOfItsBehavioursOff()
+    {
+        Load(Scene("T", @"
+            { 'template':'templates/Room.json', 'name':'Dormant',
+              'overrides':[{'path':'Walls/North/Panel','component':'TestDoor','enabled':false}] },
+            { 'template':'templates/Room.json', 'name':'Awake' }"));
+
+        Assert.False(At("/Dormant/Walls/North/Panel").GetComponent<TestDoor>()!.Enabled);
+        Assert.True(At("/Dormant/Walls/South/Panel").GetComponent<TestDoor>()!.Enabled);
+        Assert.True(At("/Awake/Walls/North/Panel").GetComponent<TestDoor>()!.Enabled);
+    }
+
     public static TheoryData<string, string> Cases() => new()
     {
+        { "{'template':'templates/Room.json','name':'Hall','overrides':[{'path':'Walls/North/Panel','component':'TestDoor','enabled':'no'}]}",
+          "content/scenes/T.json: /Hall/Walls/North/Panel: overrides.enabled: expected true or false, got \"no\"" },
         { "{'template':'templates/Room.json','name':'Hall','overrides':[{'path':'Walls/North/Panel','component':'TestDoor','fields':{'Speed':'fast'}}]}",
           "content/scenes/T.json: /Hall/Walls/North/Panel: TestDoor.Speed: expected a number, got \"fast\"" },
         { "{'template':'templates/Room.json','name':'Hall','overrides':[{'path':'Walls/North/Knob','active':false}]}",

@@ -51,19 +51,36 @@ internal static class SoundMastering
         float measured = Measure(buf, measure);
         if (measured <= Loudness.Silent) return;
         var dry = (float[])buf.Clone();
+        // Peaks grow with the gain, so the dry signal's are measured once and scaled for each try.
+        var dryPeaks = new float[buf.Length];
+        Loudness.TruePeak(dry, dryPeaks);
         var peaks = new float[buf.Length];
         float ceiling = MathF.Pow(10f, ceilingDbtp / 20f);
         float gainDb = targetLufs - measured;
+        float dryPeak = 0f;
+        foreach (float p in dryPeaks) dryPeak = MathF.Max(dryPeak, p);
+        float lastGainDb = float.NaN, lastError = float.NaN, appliedGain = 1f;
         for (int pass = 0; pass < 10; pass++)
         {
-            float gain = MathF.Pow(10f, gainDb / 20f);
-            for (int i = 0; i < buf.Length; i++) buf[i] = dry[i] * gain;
-            Loudness.TruePeak(buf, peaks);
+            float gain = appliedGain = MathF.Pow(10f, gainDb / 20f);
+            for (int i = 0; i < buf.Length; i++)
+            {
+                buf[i] = dry[i] * gain;
+                peaks[i] = dryPeaks[i] * gain;
+            }
             Limit(buf, peaks, ceiling * 0.985f);
             float error = targetLufs - Measure(buf, measure);
             if (MathF.Abs(error) < 0.1f) break;
-            gainDb += error;
+            // Limiting gives back less than a decibel of loudness per decibel of gain: the secant
+            // through the last two tries finds the gain in a few steps instead of creeping up on it.
+            float slope = float.IsFinite(lastError) && MathF.Abs(gainDb - lastGainDb) > 1e-3f ? (lastError - error) / (gainDb - lastGainDb) : 1f;
+            float step = error / Math.Clamp(slope, 0.2f, 1f);
+            lastGainDb = gainDb;
+            lastError = error;
+            gainDb += step;
         }
+        // A sound the limiter never touched peaks where its gain put the dry peak.
+        if (dryPeak * appliedGain <= ceiling * 0.985f) return;
         // Whatever the refining left, the ceiling holds: a sound too spiky for its target ends up quieter, never over.
         float last = Loudness.TruePeak(buf);
         if (last > ceiling)
@@ -92,14 +109,7 @@ internal static class SoundMastering
             float a = MathF.Max(peaks[i], i > 0 ? peaks[i - 1] : 0f);
             need[i] = a > ceiling ? ceiling / a : 1f;
         }
-        var held = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float m = 1f;
-            int end = Math.Min(n, i + LimiterLookahead + 1);
-            for (int j = i; j < end; j++) m = MathF.Min(m, need[j]);
-            held[i] = m;
-        }
+        var held = AheadMinimum(need, LimiterLookahead + 1);
         float release = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * Synth.SampleRate));
         float env = 1f;
         for (int i = 0; i < n; i++)
@@ -117,5 +127,26 @@ internal static class SoundMastering
             float smooth = (float)((running + (LimiterLookahead + 1 - count) * held[0]) / (LimiterLookahead + 1));
             buf[i] *= smooth;
         }
+    }
+
+    /// <summary>
+    /// The smallest of each value and the <paramref name="window"/> − 1 after it, in linear time
+    /// (van Herk's method: running minimums forward and backward within blocks of the window's length).
+    /// </summary>
+    private static float[] AheadMinimum(float[] values, int window)
+    {
+        int n = values.Length;
+        var forward = new float[n];
+        var backward = new float[n];
+        for (int i = 0; i < n; i++) forward[i] = i % window == 0 ? values[i] : MathF.Min(forward[i - 1], values[i]);
+        for (int i = n - 1; i >= 0; i--) backward[i] = i == n - 1 || (i + 1) % window == 0 ? values[i] : MathF.Min(backward[i + 1], values[i]);
+        var result = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            int end = i + window - 1;
+            if (end < n) result[i] = MathF.Min(backward[i], forward[end]);
+            else result[i] = i / window == (n - 1) / window ? backward[i] : MathF.Min(backward[i], forward[n - 1]);
+        }
+        return result;
     }
 }
