@@ -80,6 +80,6 @@ public sealed class SettingsScript : Behaviour
     public void SelectDifficulty(UiDropdown dropdown)
     {
         Log.Info($"difficulty {dropdown.Value}");
-        PreferenceStore.Current.SetInt(PreferenceKeys.Difficulty, dropdown.Value);
+        GameSettings.Set(GameSettings.Difficulty, dropdown.Value);
     }
 }

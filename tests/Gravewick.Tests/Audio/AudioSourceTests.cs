@@ -148,8 +148,7 @@ public class AudioSourceTests : AudioTest
             source.Play();
         }
         Frames(3);
-        // The same renders once first, so the code the measured ones run is compiled for good:
-        // the compiler's own tiering may otherwise allocate on this thread midway.
+        // Steady state: once every path of the mix has run (and been compiled at its final tier).
         for (int i = 0; i < 50; i++) Mixer.Render(735);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) Mixer.Render(735);

@@ -72,8 +72,10 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Assert.Equal(1, prefs.GetInt("InvertY"));
         Assert.Equal(2, prefs.GetInt("FlashLimit"));
 
-        GameSettings.Load(PreferenceStore.InMemory());
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        GameSettings.Load(PreferenceStore.Current);
         Assert.Equal(1f, GameSettings.Get(GameSettings.Brightness));
+        PreferenceStore.Current = prefs;
         GameSettings.Load(prefs);
         Assert.Equal(1.3f, GameSettings.Get(GameSettings.Brightness));
         Assert.True(GameSettings.IsOn(GameSettings.InvertY));
