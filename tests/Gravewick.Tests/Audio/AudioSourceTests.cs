@@ -148,6 +148,8 @@ public class AudioSourceTests : AudioTest
             source.Play();
         }
         Frames(3);
+        // Steady state: once every path of the mix has run (and been compiled at its final tier).
+        for (int i = 0; i < 50; i++) Mixer.Render(735);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) Mixer.Render(735);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
