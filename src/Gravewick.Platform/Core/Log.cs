@@ -42,6 +42,7 @@ public static class Log
     private static bool exitHooked;
     private static LogLevel minimum = LogLevel.Information;
     private static bool awaitingHeader;
+    private const string HeaderProperty = "Header";
 
     /// <summary>Raised for every line written (level, message); tests subscribe to read what was logged.</summary>
     public static event Action<LogLevel, string>? Written;
@@ -99,8 +100,11 @@ public static class Log
     private static Logger Build(string? stateDirectory, string fileName, LogLevel minimumLevel, bool console, bool allToStandardError)
     {
         var config = new LoggerConfiguration().MinimumLevel.Is(ToSerilog(minimumLevel));
+        // The header describes the run for the file; on the console it would only be noise in
+        // front of what a player or a program reads there.
         if (console)
-            config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: allToStandardError ? LogEventLevel.Verbose : LogEventLevel.Error);
+            config = config.WriteTo.Logger(c => c.Filter.ByExcluding(static e => e.Properties.ContainsKey(HeaderProperty))
+                .WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: allToStandardError ? LogEventLevel.Verbose : LogEventLevel.Error));
         if (stateDirectory != null)
         {
             try
@@ -166,7 +170,7 @@ public static class Log
         lock (Gate) awaitingHeader = true;
     }
 
-    /// <summary>Writes <paramref name="line"/> to the sinks ahead of every line kept since <see cref="AwaitHeader"/>, then the kept lines.</summary>
+    /// <summary>Writes <paramref name="line"/> to the log file ahead of every line kept since <see cref="AwaitHeader"/> (not to the console), then the kept lines.</summary>
     public static void WriteHeader(string line)
     {
         lock (Gate)
@@ -174,7 +178,7 @@ public static class Log
             template ??= new MessageTemplateParser().Parse("{Message:l}");
             // Stamped as the first kept line, so that the file's times still run forward.
             var time = Waiting.Count > 0 ? Waiting[0].Timestamp : DateTimeOffset.Now;
-            Waiting.Insert(0, new LogEvent(time, LogEventLevel.Information, null, template, [new LogEventProperty("Message", new ScalarValue(line))]));
+            Waiting.Insert(0, new LogEvent(time, LogEventLevel.Information, null, template, [new LogEventProperty("Message", new ScalarValue(line)), new LogEventProperty(HeaderProperty, new ScalarValue(true))]));
             awaitingHeader = false;
             if (opening is null) Drain();
         }
