@@ -2,8 +2,9 @@
 
 // Per-pixel light of up to MAX_LIGHTS directional, point and spot lights on a textured surface,
 // a faint ambient term, light bounced off the room, emission that glows without light, and
-// distance fog.
-#define MAX_LIGHTS 32
+// distance fog. A surface reached by more lights is drawn again with basePass off: only the
+// further lights' share, dimmed by the fog, added onto the first pass.
+#define MAX_LIGHTS 16
 #define LIGHT_DIRECTIONAL 0
 #define LIGHT_POINT 1
 #define LIGHT_SPOT 2
@@ -25,6 +26,7 @@ uniform vec3 viewPos;
 uniform vec3 ambient;
 uniform vec4 fogColor;      // rgb, a > 0.5 when fog is on
 uniform vec3 fogParams;     // start, end, density
+uniform float basePass;     // > 0.5: ambient, emission and fog colour; otherwise lights only
 
 uniform int lightCount;
 uniform vec4 lightPosType[MAX_LIGHTS];   // xyz position, w type
@@ -81,15 +83,16 @@ void main()
     }
 
     // Ambient from above reads a little brighter than from below, so even unlit boxes show their edges.
-    vec3 sky = ambient * (0.8 + 0.4 * max(n.y, 0.0));
+    bool base = basePass > 0.5;
+    vec3 sky = base ? ambient * (0.8 + 0.4 * max(n.y, 0.0)) : vec3(0.0);
     vec3 color = albedo * (sky + bounced + diffuse) + specular;
-    if (emission.a > 0.5) color += emission.rgb;
+    if (base && emission.a > 0.5) color += emission.rgb;
     if (fogColor.a > 0.5)
     {
         float linear = clamp((eyeDistance - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
         float expo = 1.0 - exp(-fogParams.z * eyeDistance);
         float fog = clamp(max(linear, expo), 0.0, 1.0);
-        color = mix(color, fogColor.rgb, fog);
+        color = base ? mix(color, fogColor.rgb, fog) : color * (1.0 - fog);
     }
     finalColor = vec4(color, texel.a * colDiffuse.a);
 }

@@ -20,6 +20,7 @@ public sealed class DesktopBackend : IGameBackend
     private readonly GpuTextures textures;
     private readonly LightingPass lighting;
     private readonly PostPass post;
+    private readonly StatsReadout readout = new();
     private RenderTexture2D sceneTarget;
     private RenderTexture2D frameTarget;
     private double lastTime = -1;
@@ -68,7 +69,7 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Raylib.BeginTextureMode(scratch);
-        post.Draw(sceneTarget.Texture, 0f);
+        post.Draw(sceneTarget.Texture, 8, 8, 0f);
         Raylib.EndTextureMode();
         // The copy to the window, as the frame does it, into the back buffer the frame then fills.
         Rlgl.DisableColorBlend();
@@ -83,6 +84,19 @@ public sealed class DesktopBackend : IGameBackend
 
     /// <summary>Lights that shone in the last drawn frame.</summary>
     public int LightsInLastFrame => lighting.LightsUsed;
+
+    /// <inheritdoc />
+    public RenderCounts LastFrameCounts => lighting.Counts;
+
+    /// <inheritdoc />
+    public int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+
+    /// <summary>The frame-time readout; F3 shows and hides it.</summary>
+    public void ShowStats(FrameStats stats, bool visible)
+    {
+        readout.Attach(stats);
+        readout.Visible = visible;
+    }
 
     /// <summary>Adds something drawn over the picture every frame (the interface); painters run in the order added.</summary>
     public void AddOverlayPainter(IOverlayPainter painter) => painters.Add(painter);
@@ -131,6 +145,7 @@ public sealed class DesktopBackend : IGameBackend
         if (Input.GetKeyDown(Key.F11) || (alt && Input.GetKeyDown(Key.Enter))) Screen.FullScreen = !fullscreen;
         if (Screen.FullScreen != fullscreen) SetFullscreen(Screen.FullScreen);
         if (Input.GetKeyDown(Key.F12)) screenshotWanted = true;
+        if (Input.GetKeyDown(Key.F3)) readout.Visible = !readout.Visible;
     }
 
     /// <inheritdoc />
@@ -154,7 +169,7 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.EndTextureMode();
 
         Raylib.BeginTextureMode(frameTarget);
-        post.Draw(sceneTarget.Texture, Time.UnscaledTime);
+        post.Draw(sceneTarget.Texture, frameTarget.Texture.Width, frameTarget.Texture.Height, Time.UnscaledTime);
         for (int i = 0; i < painters.Count; i++)
         {
             try
@@ -166,6 +181,7 @@ public sealed class DesktopBackend : IGameBackend
                 Log.Error($"overlay painter {painters[i].GetType().Name} failed: {e}");
             }
         }
+        readout.Paint(Raylib.GetTime(), frameTarget.Texture.Height);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -198,9 +214,12 @@ public sealed class DesktopBackend : IGameBackend
             Projection = CameraProjection.Perspective,
         };
         float near = MathF.Max(0.001f, camera.NearClip);
-        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.01f, camera.FarClip));
+        float far = MathF.Max(near + 0.01f, camera.FarClip);
+        Rlgl.SetClipPlanes(near, far);
+        float aspect = sceneTarget.Texture.Width / (float)Math.Max(1, sceneTarget.Texture.Height);
+        var frustum = Frustum.FromCamera(eye, t.Forward, t.Up, view.FovY, aspect, near, far);
         Raylib.BeginMode3D(view);
-        lighting.Draw(registry, eye, meshes, textures);
+        lighting.Draw(registry, eye, frustum, options.Culling, meshes, textures);
         ParticlePass.Draw(registry, camera, textures);
         Raylib.EndMode3D();
     }
@@ -242,10 +261,11 @@ public sealed class DesktopBackend : IGameBackend
         int h = Math.Max(1, Raylib.GetRenderHeight());
         Screen.Width = w;
         Screen.Height = h;
-        if (sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        if (frameTarget.Texture.Width == w && frameTarget.Texture.Height == h) return;
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         if (frameTarget.Id != 0) Raylib.UnloadRenderTexture(frameTarget);
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        float scale = float.IsFinite(options.RenderScale) ? Math.Clamp(options.RenderScale, 0.25f, 1f) : 1f;
+        sceneTarget = Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
         frameTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Point);
     }

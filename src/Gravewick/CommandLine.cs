@@ -30,6 +30,10 @@ public sealed record LaunchOptions
     public string Ads { get; init; } = "house";
     public string? AdsPage { get; init; }
     public string? RenderSounds { get; init; }
+    public bool Stats { get; init; }
+    public int? FpsCap { get; init; }
+    public bool NoCulling { get; init; }
+    public float RenderScale { get; init; } = 1f;
 }
 
 /// <summary>The game's command line.</summary>
@@ -58,6 +62,10 @@ public static class CommandLine
     private static readonly Option<string> Ads = new("--ads") { Description = "Where advertisements come from: the game's own (house) or nowhere (none)", DefaultValueFactory = _ => "house" };
     private static readonly Option<string?> AdsPage = new("--ads-page") { Description = "Check the network against this http(s) page instead of the configured one", HelpName = "URL" };
     private static readonly Option<string?> RenderSounds = new("--render-sounds") { Description = "Write every sound of the library to DIR as WAV files with a table of their levels, then exit", HelpName = "DIR" };
+    private static readonly Option<bool> Stats = new("--stats") { Description = "Show frame time, draws, lights and culled objects (F3 in the window), log them, and print a summary line on exit" };
+    private static readonly Option<int?> FpsCap = new("--fps-cap") { Description = "Draw at most N frames a second, 0 for no cap (default: the display's rate, else 144)", HelpName = "N" };
+    private static readonly Option<bool> NoCulling = new("--no-culling") { Description = "Draw every object with every light, even out of view (to compare pictures and costs)" };
+    private static readonly Option<float> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this share of the window's size, 0.25 to 1, for slow machines", DefaultValueFactory = _ => 1f, HelpName = "S" };
 
     static CommandLine()
     {
@@ -70,6 +78,8 @@ public static class CommandLine
         Check<int>(Width, v => v is >= 320 and <= 16384, "--width must be 320 to 16384");
         Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
         Check<int?>(Frames, v => v is >= 1, "--frames must be 1 or more");
+        Check<int?>(FpsCap, v => v is >= 0 and <= 1000, "--fps-cap must be 0 (no cap) to 1000");
+        Check<float>(RenderScale, v => v is >= 0.25f and <= 1f, "--render-scale must be 0.25 to 1");
         Check<float?>(FixedDt, v => v is > 0f and <= 1f, "--fixed-dt must be more than 0 and at most 1 second");
         // An empty directory name would mean the working directory, wherever the game was started.
         Check<string?>(DataDir, v => !string.IsNullOrWhiteSpace(v), "--data-dir needs a directory name");
@@ -98,7 +108,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -142,5 +152,9 @@ public static class CommandLine
         Ads = r.GetValue(Ads)!,
         AdsPage = r.GetValue(AdsPage),
         RenderSounds = r.GetValue(RenderSounds),
+        Stats = r.GetValue(Stats),
+        FpsCap = r.GetValue(FpsCap),
+        NoCulling = r.GetValue(NoCulling),
+        RenderScale = r.GetValue(RenderScale),
     };
 }

@@ -131,6 +131,7 @@ public static class GameHost
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         Game.SettingsScript.ApplyStoredSound(prefs);
+        Game.GameSettings.Load(prefs);
         runtime.AddSystem(new PreferenceFlusher(prefs));
         var console = DevSetup.CreateConsole(runtime, prefs);
         try
@@ -195,9 +196,14 @@ public static class GameHost
             Action<string> toConsole = line => console.Enqueue(line);
 
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+            var stats = new FrameStats();
+            var limiter = new FrameLimiter(FrameCap(options, backend));
+            var statsLog = options.Stats ? new StatsLog(stats) : null;
+            backend.ShowStats(stats, options.Stats);
             int frames = 0;
             while (!runtime.QuitRequested && !backend.CloseRequested && (options.Frames is null || frames < options.Frames))
             {
+                stats.BeginFrame();
                 float real = backend.BeginFrame();
                 if (control != null && !control.BeforeFrame()) break;
                 float dt = options.FixedDt ?? real;
@@ -205,14 +211,30 @@ public static class GameHost
                 console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
+                stats.EndFrame(backend.LastFrameCounts);
+                statsLog?.FrameEnded();
+                limiter.Wait();
                 frames++;
             }
+            if (options.Stats) Console.Out.WriteLine(stats.Summary());
             if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) return 1;
         }
 
         prefs.Flush();
         if (options.DumpState != null && !StateDump.TryWrite(options.DumpState, runtime, prefs.Entries)) return 1;
         return 0;
+    }
+
+    /// <summary>
+    /// Frames a second to hold the loop to: as asked, else the display's rate in a window (144
+    /// when it is unknown); a headless run is not held unless asked.
+    /// </summary>
+    private static int FrameCap(LaunchOptions options, IGameBackend backend)
+    {
+        if (options.FpsCap is { } cap) return cap;
+        if (options.Headless) return 0;
+        int rate = backend.DisplayRefreshRate;
+        return rate is > 0 and <= 1000 ? rate : 144;
     }
 
     /// <summary>

@@ -43,6 +43,10 @@ internal static class GameServices
             Height = options.Height,
             Fullscreen = options.Fullscreen && !options.Windowed,
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
+            // A cap asked for paces the frames itself; otherwise the display's refresh does.
+            Vsync = options.FpsCap is null,
+            Culling = !options.NoCulling,
+            RenderScale = options.RenderScale,
         });
         backend.AddOverlayPainter(new UiPainter());
         backend.AddOverlayPainter(new AdPainter());

@@ -18,6 +18,15 @@ public interface IGameBackend : IDisposable
 
     /// <summary>Writes the last drawn frame to a PNG file; false when this backend draws nothing.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>What the last frame drew; nothing for a backend that draws nothing.</summary>
+    RenderCounts LastFrameCounts => default;
+
+    /// <summary>The display's refresh rate in frames a second, 0 when unknown or there is no display.</summary>
+    int DisplayRefreshRate => 0;
+
+    /// <summary>Gives the backend the run's frame times to show when the player asks for them.</summary>
+    void ShowStats(FrameStats stats, bool visible) { }
 }
 
 /// <summary>How the window opens.</summary>
@@ -43,4 +52,10 @@ public sealed record WindowOptions
 
     /// <summary>The start of every F12 screenshot's file name, followed by the time it was taken.</summary>
     public string ScreenshotPrefix { get; init; } = "screenshot";
+
+    /// <summary>Whether renderers and lights out of view are left out (off only to compare pictures and costs).</summary>
+    public bool Culling { get; init; } = true;
+
+    /// <summary>The 3D picture's size as a share of the window's (0.25 to 1), for slow machines; the interface stays sharp.</summary>
+    public float RenderScale { get; init; } = 1f;
 }

@@ -18,7 +18,10 @@ internal static class WindowRun
     /// scripted input (JSON events, or null) and extra options, keeping settings and screenshots
     /// in a fresh data directory.
     /// </summary>
-    public static Outcome Demo(int frames, string? inputEvents, params string[] extra)
+    public static Outcome Demo(int frames, string? inputEvents, params string[] extra) => Run("LightingDemo", frames, inputEvents, extra);
+
+    /// <summary>Like <see cref="Demo"/>, in the scene named <paramref name="scene"/>.</summary>
+    public static Outcome Run(string scene, int frames, string? inputEvents, params string[] extra)
     {
         Assert.True(File.Exists("/usr/bin/xvfb-run"), "window tests need xvfb-run (apt-get install xvfb)");
         var dataDir = GameProcess.TempDir("window");
@@ -30,7 +33,7 @@ internal static class WindowRun
         };
         // -a picks a free display, so runs of other test suites on the machine do not collide.
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "dotnet", GameProcess.GameDll,
-                     "--scene", "LightingDemo", "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--data-dir", dataDir })
+                     "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--data-dir", dataDir })
             psi.ArgumentList.Add(a);
         if (inputEvents != null)
         {

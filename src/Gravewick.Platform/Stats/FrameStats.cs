@@ -1,0 +1,108 @@
+using System.Diagnostics;
+
+namespace Gravewick.Platform;
+
+/// <summary>
+/// Frame times and draw counts of a run, kept without allocating per frame: a histogram of
+/// hundredths of a millisecond for the median and 95th percentile over the whole run, and a short
+/// ring of recent frames for a readout. The first <see cref="WarmUpFrames"/> frames (shaders
+/// compiled, caches filled) are left out of the run's figures.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames not counted at the start of a run.</summary>
+    public const int WarmUpFrames = 30;
+
+    private const double BinsPerMs = 100;
+    private const int Bins = 200_000; // 2 s; slower frames count as 2 s
+    private const int Recent = 64;
+
+    private readonly int[] histogram = new int[Bins];
+    private readonly double[] recent = new double[Recent];
+    private long startTicks;
+    private int seen;
+    private long drawSum, lightSum, culledSum;
+
+    /// <summary>Frames counted so far (after the warm-up).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Sum of counted frame times in milliseconds.</summary>
+    public double TotalMs { get; private set; }
+
+    /// <summary>The last frame's counts.</summary>
+    public RenderCounts Last { get; private set; }
+
+    /// <summary>The last frame's time in milliseconds.</summary>
+    public double LastMs { get; private set; }
+
+    /// <summary>Marks the start of a frame's work.</summary>
+    public void BeginFrame() => startTicks = Stopwatch.GetTimestamp();
+
+    /// <summary>Marks the end of a frame's work (before any wait for the frame cap).</summary>
+    public void EndFrame(RenderCounts counts) => Add(Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds, counts);
+
+    /// <summary>Records one frame that took <paramref name="ms"/> milliseconds.</summary>
+    public void Add(double ms, RenderCounts counts)
+    {
+        if (!double.IsFinite(ms) || ms < 0) ms = 0;
+        LastMs = ms;
+        Last = counts;
+        recent[seen % Recent] = ms;
+        seen++;
+        if (seen <= WarmUpFrames) return;
+        histogram[(int)Math.Min(Bins - 1, ms * BinsPerMs)]++;
+        Frames++;
+        TotalMs += ms;
+        drawSum += counts.Draws;
+        lightSum += counts.Lights;
+        culledSum += counts.CulledObjects;
+    }
+
+    /// <summary>The frame time below which <paramref name="fraction"/> of the counted frames fall, in milliseconds (0 without frames).</summary>
+    public double Percentile(double fraction)
+    {
+        if (Frames == 0) return 0;
+        // The same rank as sorting the times and taking element floor(count × fraction).
+        long rank = Math.Min(Frames - 1, (long)(Frames * Math.Clamp(fraction, 0, 1)));
+        long below = 0;
+        for (int i = 0; i < Bins; i++)
+        {
+            below += histogram[i];
+            if (below > rank) return (i + 0.5) / BinsPerMs;
+        }
+        return (Bins - 0.5) / BinsPerMs;
+    }
+
+    /// <summary>Mean of the counted frame times in milliseconds.</summary>
+    public double MeanMs => Frames == 0 ? 0 : TotalMs / Frames;
+
+    /// <summary>Mean draws of the counted frames, rounded.</summary>
+    public long MeanDraws => Frames == 0 ? Last.Draws : (drawSum + Frames / 2) / Frames;
+
+    /// <summary>Mean lights of the counted frames, rounded.</summary>
+    public long MeanLights => Frames == 0 ? Last.Lights : (lightSum + Frames / 2) / Frames;
+
+    /// <summary>Mean culled renderers of the counted frames, rounded.</summary>
+    public long MeanCulled => Frames == 0 ? Last.CulledObjects : (culledSum + Frames / 2) / Frames;
+
+    /// <summary>Mean time of up to the last 64 frames (warm-up included), in milliseconds.</summary>
+    public double RecentMeanMs
+    {
+        get
+        {
+            int n = Math.Min(seen, Recent);
+            if (n == 0) return 0;
+            double sum = 0;
+            for (int i = 0; i < n; i++) sum += recent[i];
+            return sum / n;
+        }
+    }
+
+    /// <summary>
+    /// The run in one line, in the form the reference programs print so that scripts compare the
+    /// two: <c>frames=N median_ms=X p95_ms=Y mean_ms=Z draws=D lights=L</c> (draws and lights
+    /// are per-frame means).
+    /// </summary>
+    public string Summary()
+        => FormattableString.Invariant($"frames={Frames} median_ms={Percentile(0.5):F2} p95_ms={Percentile(0.95):F2} mean_ms={MeanMs:F3} draws={MeanDraws} lights={MeanLights}");
+}

@@ -1,0 +1,17 @@
+namespace Gravewick.Platform;
+
+/// <summary>What the backend drew in one frame: the figures a frame-time readout shows.</summary>
+public readonly record struct RenderCounts
+{
+    /// <summary>Meshes drawn (an object lit in two passes counts twice).</summary>
+    public int Draws { get; init; }
+
+    /// <summary>Lights that reached something in view.</summary>
+    public int Lights { get; init; }
+
+    /// <summary>Renderers left out because nothing of them was in view.</summary>
+    public int CulledObjects { get; init; }
+
+    /// <summary>Lights left out because they reached nothing in view.</summary>
+    public int CulledLights { get; init; }
+}
