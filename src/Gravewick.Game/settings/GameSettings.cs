@@ -41,6 +41,12 @@ public static class GameSettings
     /// <summary>1 pauses the game when its window loses focus.</summary>
     public static readonly Setting PauseOnFocusLoss = Add("PauseOnFocusLoss", 1f, 0f, 1f, whole: true, "Pause when the window loses focus");
 
+    /// <summary>
+    /// The difficulty entry (0 Easy, 1 Normal, 2 Hard) under the settings screen's own key; what each
+    /// entry changes is in <see cref="DifficultyScale"/>.
+    /// </summary>
+    public static readonly Setting Difficulty = Add(PreferenceKeys.Difficulty, PreferenceKeys.DifficultyDefault, 0f, DifficultyScale.Entries.Length - 1, whole: true, "Difficulty");
+
     /// <summary>The loudness categories of the sound library each volume slider governs.</summary>
     private static readonly (Setting Slider, string Category)[] VolumeCategories =
     [
@@ -53,15 +59,28 @@ public static class GameSettings
     ];
 
     private static float[] values = Defaults();
+    private static PreferenceStore? loadedFrom;
+
+    // The values belong to the store they were read from: a run (or a test) that puts another
+    // store in place reads its settings from that one rather than keeping the last one's.
+    private static float[] Values
+    {
+        get
+        {
+            var current = PreferenceStore.Current;
+            if (!ReferenceEquals(current, loadedFrom)) ReadAll(current);
+            return values;
+        }
+    }
 
     /// <summary>Every setting, in the order the pages list them.</summary>
     public static IReadOnlyList<Setting> All => all;
 
     /// <summary>The value in use.</summary>
-    public static float Get(Setting setting) => values[setting.Index];
+    public static float Get(Setting setting) => Values[setting.Index];
 
     /// <summary>Whether a switch is on (any whole-number setting other than 0).</summary>
-    public static bool IsOn(Setting setting) => values[setting.Index] != 0f;
+    public static bool IsOn(Setting setting) => Values[setting.Index] != 0f;
 
     /// <summary>-1 with the vertical look inverted, else 1.</summary>
     public static float LookYSign => IsOn(InvertY) ? -1f : 1f;
@@ -73,16 +92,24 @@ public static class GameSettings
     /// </summary>
     public static void Load(PreferenceStore prefs)
     {
-        values = Defaults();
-        foreach (var setting in all) values[setting.Index] = Read(prefs, setting);
+        ReadAll(prefs);
         ApplyAll();
+        Log.Debug("Settings: " + string.Join(", ", all.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {Get(s)}"))));
+    }
+
+    private static void ReadAll(PreferenceStore prefs)
+    {
+        var read = Defaults();
+        foreach (var setting in all) read[setting.Index] = Read(prefs, setting);
+        values = read;
+        loadedFrom = prefs;
     }
 
     /// <summary>Changes a setting, stores it in the current preference store and applies it at once.</summary>
     public static void Set(Setting setting, float value)
     {
         float used = setting.Sanitise(value);
-        values[setting.Index] = used;
+        Values[setting.Index] = used;
         var prefs = PreferenceStore.Current;
         if (setting.Whole) prefs.SetInt(setting.Key, (int)used);
         else prefs.SetFloat(setting.Key, used);

@@ -15,6 +15,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         FlashGate.Reset();
         Input.State.HasFocus = true;
         Input.CursorLock = CursorLockMode.None;
+        AudioListener.Paused = false;
         GC.SuppressFinalize(this);
     }
 
@@ -72,8 +73,10 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Assert.Equal(1, prefs.GetInt("InvertY"));
         Assert.Equal(2, prefs.GetInt("FlashLimit"));
 
-        GameSettings.Load(PreferenceStore.InMemory());
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        GameSettings.Load(PreferenceStore.Current);
         Assert.Equal(1f, GameSettings.Get(GameSettings.Brightness));
+        PreferenceStore.Current = prefs;
         GameSettings.Load(prefs);
         Assert.Equal(1.3f, GameSettings.Get(GameSettings.Brightness));
         Assert.True(GameSettings.IsOn(GameSettings.InvertY));
@@ -211,6 +214,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Assert.Equal(pauses, Canvas.isPaused);
         Assert.Equal(pauses, Canvas.Panel_Pause.ActiveSelf);
         Assert.Equal(pauses ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(pauses, AudioListener.Paused);
         Assert.Equal(pauses ? CursorLockMode.None : CursorLockMode.Locked, Input.CursorLock);
         // Back in the window, the game waits for the player to resume.
         Input.State.HasFocus = true;
@@ -219,6 +223,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         if (!pauses) return;
         Tap(Key.Escape);
         Assert.False(Canvas.isPaused);
+        Assert.False(AudioListener.Paused);
         Assert.Equal(CursorLockMode.Locked, Input.CursorLock);
     }
 }
