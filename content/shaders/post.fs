@@ -1,6 +1,7 @@
 #version 330
 
-// Screen effects over the finished 3D picture: darkened corners and moving film grain.
+// Screen effects over the finished 3D picture: darkened corners, moving film grain and the
+// player's brightness.
 in vec2 fragTexCoord;
 in vec4 fragColor;
 
@@ -9,6 +10,7 @@ uniform vec2 resolution;
 uniform float time;
 uniform float vignette;   // 0 off .. 1 strong
 uniform float grain;      // 0 off .. 1 strong
+uniform float gamma;      // the player's brightness: 1 as drawn, above 1 lifts the shadows
 
 out vec4 finalColor;
 
@@ -28,5 +30,6 @@ void main()
     color *= 1.0 - vignette * corner;
     float n = hash(floor(fragTexCoord * resolution) + fract(time * 7.13) * 1000.0) - 0.5;
     color += n * grain;
-    finalColor = vec4(clamp(color, 0.0, 1.0), 1.0);
+    color = pow(clamp(color, 0.0, 1.0), vec3(1.0 / max(gamma, 0.01)));
+    finalColor = vec4(color, 1.0);
 }

@@ -50,6 +50,7 @@ internal sealed class DesktopInput
     public void Poll(InputState state)
     {
         bool focus = Raylib.IsWindowFocused();
+        state.HasFocus = focus;
         if (!focus)
         {
             if (hadFocus) Forget(state);

@@ -5,11 +5,13 @@ namespace Gravewick.Platform.Desktop;
 /// <summary>
 /// Each texture uploaded on first use and kept: for the world repeating and mip-mapped, for the
 /// interface clamped and without mip levels; a plain white pixel for materials and images without
-/// one, and the soft round spot particles are drawn with.
+/// one, and the soft round spot particles are drawn with. Textures nothing references any more
+/// are unloaded when the game releases unused assets.
 /// </summary>
-internal sealed unsafe class GpuTextures : IDisposable
+internal sealed unsafe class GpuTextures : IDisposable, IAssetHolder
 {
     private readonly Dictionary<Texture, Texture2D> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(WeakReference<Texture> Texture, Texture2D Uploaded)> letGo = new();
     private readonly bool forInterface;
 
     public GpuTextures(bool forInterface = false)
@@ -22,6 +24,23 @@ internal sealed unsafe class GpuTextures : IDisposable
         Spot = Raylib.LoadTextureFromImage(spot);
         Raylib.UnloadImage(spot);
         Raylib.SetTextureFilter(Spot, TextureFilter.Bilinear);
+        Assets.AddHolder(this);
+    }
+
+    public void LetGo()
+    {
+        foreach (var pair in uploaded) letGo.Add((new WeakReference<Texture>(pair.Key), pair.Value));
+        uploaded.Clear();
+    }
+
+    public void TakeBackLiving()
+    {
+        foreach (var (weak, t) in letGo)
+        {
+            if (weak.TryGetTarget(out var texture)) uploaded[texture] = t;
+            else if (t.Id != White.Id) Raylib.UnloadTexture(t);
+        }
+        letGo.Clear();
     }
 
     public Texture2D White { get; }
@@ -70,6 +89,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void Dispose()
     {
+        Assets.RemoveHolder(this);
         foreach (var t in uploaded.Values)
             if (t.Id != White.Id) Raylib.UnloadTexture(t);
         uploaded.Clear();

@@ -37,11 +37,23 @@ internal static class DevSetup
     {
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("no such file");
-        if (info.Length > MaxCommandFileBytes) throw new InvalidDataException($"the file is larger than {MaxCommandFileBytes / 1024} KiB; a command file holds one command a line");
+        // A pipe would hold up the start until someone writes to it, and a device such as
+        // /dev/zero reports no length and never ends.
+        if (NativeFileSystem.IsRegularFile(path) == false) throw new InvalidDataException("it is not a regular file but a pipe, a device or a directory");
+        var tooLarge = new InvalidDataException($"the file is larger than {MaxCommandFileBytes / 1024} KiB; a command file holds one command a line");
+        if (info.Length > MaxCommandFileBytes) throw tooLarge;
+        var bytes = new byte[MaxCommandFileBytes + 1];
+        int read = 0;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read))
+        {
+            int n;
+            while (read < bytes.Length && (n = stream.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+        }
+        if (read > MaxCommandFileBytes) throw tooLarge;
         string text;
         try
         {
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(path));
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, read);
         }
         catch (DecoderFallbackException)
         {

@@ -131,6 +131,7 @@ public static class GameHost
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         Game.SettingsScript.ApplyStoredSound(prefs);
+        Game.GameSettings.Load(prefs);
         runtime.AddSystem(new PreferenceFlusher(prefs));
         var console = DevSetup.CreateConsole(runtime, prefs);
         try

@@ -5,7 +5,7 @@ namespace Gravewick.Game;
 
 /// <summary>
 /// The console's noclip: while enabled, the player's motor and capsule are off and the player flies
-/// through walls where the view points, with the movement keys, Space to rise and Control to sink.
+/// through walls where the view points, with the movement keys, the jump button to rise and Control to sink.
 /// Disabling it hands the body back to the motor where it is.
 /// </summary>
 public sealed class NoclipFlight : Behaviour
@@ -26,7 +26,7 @@ public sealed class NoclipFlight : Behaviour
     protected override void OnUpdate()
     {
         var view = TouchpadFPSLook.Instance is { } look && look ? look.Transform : Transform;
-        float rise = (Input.GetKey(Key.Space) ? 1f : 0f) - (Input.GetKey(Key.LeftControl) ? 1f : 0f);
+        float rise = (Input.GetButton("Jump") ? 1f : 0f) - (Input.GetKey(Key.LeftControl) ? 1f : 0f);
         var direction = view.Forward * Input.GetAxis("Vertical") + view.Right * Input.GetAxis("Horizontal") + Vector3.UnitY * rise;
         Transform.Position += Geometry.NormalizedOrZero(direction) * (Speed * Time.DeltaTime);
     }

@@ -35,13 +35,13 @@ public sealed class DemonScript : Behaviour
     [RuntimeState]
     public float health = 100f;
 
-    /// <summary>The player is a target when at most this far away, in units.</summary>
+    /// <summary>The player is a target when at most this far away, in units, at Normal difficulty (the difficulty scales it).</summary>
     public float ChaseRange = 15f;
 
     /// <summary>An attack is tried when the player is at most this far away, in units.</summary>
     public float AttackRange = 3f;
 
-    /// <summary>Health taken from the player by one claw attack when health can run out.</summary>
+    /// <summary>Health taken from the player by one claw attack when health can run out, at Normal difficulty (the difficulty scales it).</summary>
     public int AttackDamage = 20;
 
     private float BehoviourPeriod = 0.5f;
@@ -139,7 +139,7 @@ public sealed class DemonScript : Behaviour
     {
         var player = HeroPlayerScript.Instance.Transform;
         Distance = Vector3.Distance(Transform.Position, player.Position);
-        target = Distance <= ChaseRange ? player : null;
+        target = Distance <= DifficultyScale.ChaseRange(ChaseRange) ? player : null;
 
         if (target is not null)
         {
@@ -180,9 +180,9 @@ public sealed class DemonScript : Behaviour
 
     private void Chase(Vector3 playerPosition)
     {
-        // Logged when a chase begins rather than at every decision: ten chasing demons would
-        // otherwise write twenty lines a second.
-        if (currentStatus != BehoviourType.Chasing) Log.Info("chasing");
+        // Logged when the demon takes up the chase from standing or patrolling rather than at
+        // every decision: ten chasing demons would otherwise write twenty lines a second.
+        if (currentStatus is BehoviourType.Idle or BehoviourType.Patrolling) Log.Info("chasing");
         Monster.Play("walk_2");
         agent.IsStopped = false;
         currentStatus = BehoviourType.Chasing;
@@ -224,7 +224,7 @@ public sealed class DemonScript : Behaviour
             animator.SetTrigger("MeeleeAttack");
             var hit = Pick(Audio_Hits);
             if (hit is not null) audioSource.PlayOneShot(hit);
-            HeroPlayerScript.Instance.GetDamage(AttackDamage);
+            HeroPlayerScript.Instance.GetDamage(DifficultyScale.Damage(AttackDamage));
             return;
         }
 

@@ -30,7 +30,7 @@ public sealed class EnemySpawnerScript : Behaviour
 
     private float LastCheckTime;
 
-    /// <summary>Seconds between spawn checks.</summary>
+    /// <summary>Seconds between spawn checks at Normal difficulty (the difficulty scales it).</summary>
     public float EnemyBornPeriod;
 
     /// <summary>Checks happen only while set; a projectile kill clears it.</summary>
@@ -61,7 +61,7 @@ public sealed class EnemySpawnerScript : Behaviour
     {
         if (!canSpawn) return;
         float now = Time.TimeSinceStart;
-        if (!(now > LastCheckTime + EnemyBornPeriod)) return;
+        if (!(now > LastCheckTime + DifficultyScale.SpawnPeriod(EnemyBornPeriod))) return;
         LastCheckTime = now;
         ResetDemonList();
         if (Demons.Count >= MaxDemonCountAlive) return;

@@ -73,13 +73,13 @@ public sealed class SettingsScript : Behaviour
     public void ChangeMusic(UiToggle toggle)
     {
         PreferenceStore.Current.SetInt(PreferenceKeys.Music, toggle.IsOn ? 1 : 0);
-        AudioListener.Volume = toggle.IsOn ? 1f : 0f;
+        GameSettings.ApplyVolumes();
     }
 
     /// <summary>Stores the chosen difficulty entry.</summary>
     public void SelectDifficulty(UiDropdown dropdown)
     {
         Log.Info($"difficulty {dropdown.Value}");
-        PreferenceStore.Current.SetInt(PreferenceKeys.Difficulty, dropdown.Value);
+        GameSettings.Set(GameSettings.Difficulty, dropdown.Value);
     }
 }

@@ -80,8 +80,10 @@ public sealed class HeroPlayerScript : Behaviour
 
         if (Health == 80)
         {
-            // The blackout: the demon that struck goes back to breathing, the demon tagged for
-            // scripted sequences sleeps, and the player is laid on the bed and stopped.
+            // The blackout: the canvas's bed sequence runs on the player, the demon that struck
+            // goes back to breathing, the demon tagged for scripted sequences sleeps, and the
+            // player is laid on the bed and stopped.
+            StartRoutine(canvas.Player_bed());
             if (demon) demon.Monster?.Play("idleBreathe");
             var sleeper = SceneObject.Runtime.FindWithTag(ProjectileMoveScript.DemonTag)?.GetComponent<DemonScript>();
             if (sleeper is not null) sleeper.Enabled = false;
@@ -144,12 +146,22 @@ public sealed class HeroPlayerScript : Behaviour
         {
             canvas.Objectivepanel.SetActive(true);
             ShowObjective(canvas.Objectives, PreferenceStore.Current.GetInt(PreferenceKeys.CurrentLevel, PreferenceKeys.CurrentLevelDefault));
+            canvas.Ok_on();
             other.SceneObject.SetActive(false);
         }
         if (other.Tag == LabTableTag)
         {
             GetComponent<FirstPersonController>()!.Enabled = false;
             canvas.Labpanel.SetActive(true);
+            // The lab sequence takes over: its camera and panel in place of the gameplay interface.
+            var director = Gamemanager_.ins;
+            if (director)
+            {
+                for (int i = 0; i < director.Gameplay_ui_etc.Length; i++) director.Gameplay_ui_etc[i]?.SetActive(false);
+                var capsule = director.Player_?.GetComponent<CharacterController>();
+                if (capsule is not null) capsule.Enabled = false;
+                director.LabCamera?.SetActive(true);
+            }
             other.SceneObject.SetActive(false);
         }
     }

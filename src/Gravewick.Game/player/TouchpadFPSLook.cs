@@ -103,7 +103,7 @@ public sealed class TouchpadFPSLook : Behaviour
         {
             // Mouse motion is already per frame.
             h += Input.GetAxis("Mouse X") * horizontalRotationSpeed * Sensitivity();
-            v -= Input.GetAxis("Mouse Y") * verticalRotationSpeed * Sensitivity();
+            v -= Input.GetAxis("Mouse Y") * verticalRotationSpeed * Sensitivity() * GameSettings.LookYSign;
         }
 
         h = ClampAngle(h, -360f, 360f);
@@ -133,7 +133,7 @@ public sealed class TouchpadFPSLook : Behaviour
             float dx = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
             float dy = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
             float dz = Rng.Range(-fCamShakeImpulse, fCamShakeImpulse);
-            t.Position += new Vector3(dx, dy, dz) * 0.25f;
+            t.Position += new Vector3(dx, dy, dz) * (0.25f * GameSettings.Get(GameSettings.CameraShake));
         }
         fCamShakeImpulse -= 4f * Time.DeltaTime * fCamShakeImpulse;
         if (fCamShakeImpulse < 0.01f) fCamShakeImpulse = 0f;

@@ -11,6 +11,8 @@ public sealed partial class GameCanvas
     /// <summary>Flashes the blood overlay for one second; a second hit does not extend it.</summary>
     public void Show_Blood_Effect()
     {
+        if (!FlashGate.Allow(Time.UnscaledTimeAsDouble)) return;
+        Image_Sprite_Blood.Tint = FlashGate.Tint;
         var overlay = Image_Sprite_Blood.SceneObject;
         overlay.SetActive(true);
         overlay.GetComponent<ClipPlayer>()?.Play("BloodEffect");

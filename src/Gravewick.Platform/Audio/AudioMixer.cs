@@ -33,7 +33,7 @@ public sealed class AudioMixer : RuntimeSystem
     private const float OpenCutoffHz = 20000f;
     private const float OcclusionPerSecond = 8f;
     private const float SurfaceMargin = 0.05f;
-    private const float LimiterCeiling = 0.9f;
+    private const float LimiterCeiling = 0.85f;
     private const float LimiterReleaseSeconds = 0.15f;
 
     private readonly AudioVoice[] voices = new AudioVoice[MaxVoices];
@@ -41,7 +41,7 @@ public sealed class AudioMixer : RuntimeSystem
     private IAudioOutput output;
     private float masterGain = -1f;
     private float? masterLevel;
-    private float limiterGain = 1f;
+    private MasterLimiter limiter;
     private long startCounter;
 
     /// <summary>A mixer that records (the headless output).</summary>
@@ -51,6 +51,7 @@ public sealed class AudioMixer : RuntimeSystem
     public AudioMixer(IAudioOutput output)
     {
         this.output = output;
+        limiter = new MasterLimiter(LimiterCeiling, LimiterReleaseSeconds, output.SampleRate);
     }
 
     /// <summary>Audio runs after everything else at the frame end.</summary>
@@ -74,7 +75,11 @@ public sealed class AudioMixer : RuntimeSystem
     public IAudioOutput Output
     {
         get => output;
-        set => output = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            output = value ?? throw new ArgumentNullException(nameof(value));
+            limiter = new MasterLimiter(LimiterCeiling, LimiterReleaseSeconds, output.SampleRate);
+        }
     }
 
     /// <summary>Voices sounding or fading out now.</summary>
@@ -304,7 +309,7 @@ public sealed class AudioMixer : RuntimeSystem
         if (!(distance > SurfaceMargin) || !float.IsFinite(distance)) return false;
         if (!world.Raycast(from, toSource, out var hit, distance - SurfaceMargin)) return false;
         if (Related(hit.Collider.Transform, source.Transform)) return false;
-        // What the source sits on or in (the table under a telephone, a shelf) is not a wall between.
+        // What the source sits on or in (the table under it, the shelf it stands on) is not a wall between.
         var (min, max) = hit.Collider.Bounds;
         var at = source.Transform.Position;
         const float reach = 0.1f;
@@ -342,10 +347,9 @@ public sealed class AudioMixer : RuntimeSystem
     }
 
     /// <summary>
-    /// The master bus: listener volume and master level (gliding across the block), then a
-    /// limiter linked across both channels that pulls the gain down at once when a peak would pass
-    /// its ceiling and lets it back over a sixth of a second, with a soft knee above the ceiling for
-    /// the onset it cannot see coming.
+    /// The master bus: listener volume and master level (gliding across the block), then the
+    /// look-ahead limiter linked across both channels, then a soft knee above its ceiling for
+    /// whatever a sample-rate limiter cannot see between samples.
     /// </summary>
     private void ApplyMaster(Span<float> mix)
     {
@@ -354,20 +358,15 @@ public sealed class AudioMixer : RuntimeSystem
         float gain = masterGain;
         int frames = mix.Length / Channels;
         float step = (target - gain) / frames;
-        float release = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * output.SampleRate));
-        float limiter = limiterGain;
         for (int i = 0; i < frames; i++)
         {
             gain += step;
-            float left = mix[i * 2] * gain, right = mix[i * 2 + 1] * gain;
-            float peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
-            float needed = peak * limiter > LimiterCeiling ? LimiterCeiling / peak : 1f;
-            limiter = needed < limiter ? needed : limiter + (1f - limiter) * release;
-            mix[i * 2] = SoftLimit(left * limiter);
-            mix[i * 2 + 1] = SoftLimit(right * limiter);
+            mix[i * 2] *= gain;
+            mix[i * 2 + 1] *= gain;
         }
         masterGain = target;
-        limiterGain = limiter;
+        limiter.Process(mix);
+        for (int i = 0; i < mix.Length; i++) mix[i] = SoftLimit(mix[i]);
     }
 
     private static float SoftLimit(float x)

@@ -4,7 +4,7 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// Completion of the word at the end of a command line: command names first, then a command's
-/// own words (<c>give pistol</c>), object paths, and after a path's colon the object's components
+/// own fixed words, object paths, and after a path's colon the object's components
 /// and their fields (or, for <c>call</c>, the methods scene bindings may call).
 /// </summary>
 public static class CommandCompletion

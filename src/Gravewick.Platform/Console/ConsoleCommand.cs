@@ -32,7 +32,7 @@ public sealed class ConsoleCommand
     /// </summary>
     public bool ChangesPlay { get; init; }
 
-    /// <summary>Fixed words the first argument may be ("flashlight", "pistol"), offered by completion.</summary>
+    /// <summary>Fixed words the first argument may be ("on", "off"), offered by completion.</summary>
     public IReadOnlyList<string> Words { get; init; } = [];
 
     /// <summary>Whether arguments are object paths, which completion then offers.</summary>

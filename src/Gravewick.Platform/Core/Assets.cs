@@ -77,9 +77,13 @@ public static class Assets
     /// </summary>
     public static int ReleaseUnreferenced()
     {
+        IAssetHolder[] holders;
+        lock (Holders) holders = Holders.ToArray();
+        foreach (var h in holders) h.LetGo();
         Weaken();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        foreach (var h in holders) h.TakeBackLiving();
         int gone = 0;
         foreach (var pair in Cache)
         {
@@ -104,6 +108,20 @@ public static class Assets
     public static bool IsHeld(Type type, string path) => Cache.TryGetValue((type, ContentRoot, path), out var v) && v is not Released;
 
     private sealed record Released(WeakReference<object> Asset);
+
+    private static readonly List<IAssetHolder> Holders = new();
+
+    /// <summary>Lets a backend's copies of assets (uploaded textures, say) take part in <see cref="ReleaseUnreferenced"/>.</summary>
+    public static void AddHolder(IAssetHolder holder)
+    {
+        lock (Holders) Holders.Add(holder);
+    }
+
+    /// <summary>Takes a holder out again (when its backend closes).</summary>
+    public static void RemoveHolder(IAssetHolder holder)
+    {
+        lock (Holders) Holders.Remove(holder);
+    }
 
     /// <summary>Loads an asset or returns null (logging why).</summary>
     public static T? Load<T>(string path) where T : class

@@ -35,8 +35,12 @@ public sealed partial class Runtime
         return found;
     }
 
-    /// <summary>Adds every active object carrying <paramref name="tag"/> to <paramref name="results"/> (which is not cleared), allocating nothing.</summary>
-    public void FindAllWithTag(string tag, List<SceneObject> results) => Finds.AllWithTag(tag, results);
+    /// <summary>Every active object carrying <paramref name="tag"/>, written to <paramref name="results"/> (cleared first); allocates nothing once the list has grown to fit.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        Finds.AllWithTag(tag, results);
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
     public T? FindObjectOfType<T>() where T : class => Finds.FirstOfType<T>();
@@ -49,6 +53,14 @@ public sealed partial class Runtime
         return found;
     }
 
-    /// <summary>Adds every component of type <typeparamref name="T"/> on active objects to <paramref name="results"/> (not cleared), allocating nothing once the query has been asked before.</summary>
-    public void FindObjectsOfType<T>(List<T> results) where T : class => Finds.AllOfType(results);
+    /// <summary>
+    /// Every component of type <typeparamref name="T"/> on active objects, written to
+    /// <paramref name="results"/> (cleared first) in the order objects were created; allocates
+    /// nothing once the list has grown to fit and the query has been asked before.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        Finds.AllOfType(results);
+    }
 }

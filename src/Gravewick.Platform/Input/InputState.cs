@@ -93,6 +93,9 @@ public sealed class InputState
     /// <summary>The cursor visibility wanted by the game; the window applies it.</summary>
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>Whether the window has the keyboard focus; the window reports it each frame (a run without one always has it).</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Clears the edges of the previous frame; events of the new frame follow.</summary>
     public void NewFrame()
     {
@@ -102,7 +105,7 @@ public sealed class InputState
         Array.Clear(mouseReleased);
         keyboard.NewFrame();
         screen.NewFrame();
-        pad.NewFrame();
+        pad.Buttons.NewFrame();
     }
 
     /// <summary>A key went down or up.</summary>
@@ -120,7 +123,7 @@ public sealed class InputState
     {
         if (button is < 0 or > 2) return;
         bool before = MouseNow(button);
-        if (!keyboard.SetButton(button, isDown)) return;
+        if (!keyboard.Buttons.Set(button, isDown)) return;
         NoteMouseChange(button, before);
         if (button == 0 && MouseActsAsTouch)
         {
@@ -133,7 +136,7 @@ public sealed class InputState
     public void SetPointer(Vector2 position)
     {
         screen.Pointer = position;
-        if (MouseActsAsTouch && keyboard.ButtonHeld[0]) TouchMove(0, PointerPosition);
+        if (MouseActsAsTouch && keyboard.Buttons.Held[0]) TouchMove(0, PointerPosition);
     }
 
     /// <summary>Mouse motion in pixels, y down, added to this frame's motion.</summary>
@@ -160,7 +163,7 @@ public sealed class InputState
         Span<bool> keysBefore = stackalloc bool[keys.Length];
         for (int i = 0; i < keys.Length; i++) keysBefore[i] = KeyNow((int)keys[i]);
         SnapshotMouse();
-        pad.SetButton(b, isDown);
+        pad.Buttons.Set(b, isDown);
         for (int i = 0; i < keys.Length; i++) NoteKeyChange((int)keys[i], keysBefore[i]);
         NoteMouseChanges();
     }
@@ -230,9 +233,9 @@ public sealed class InputState
             mouseHeld[m] = now;
             mousePrev[m] = now;
         }
-        keyboard.Resolve();
+        keyboard.Buttons.Resolve();
         screen.Resolve();
-        pad.Resolve();
+        pad.Buttons.Resolve();
         axes.Resolve(keyboard, pad, unscaledDeltaTime);
         buttons.Resolve(held, down, up, mouseHeld, mouseDown, mouseUp, pad);
     }
@@ -256,15 +259,15 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
 
     /// <summary>The mouse device's own button, without fingers or the game pad standing in (widgets use it).</summary>
-    internal bool RawMouseHeld(int button) => keyboard.ButtonHeld[button];
-    internal bool RawMouseDown(int button) => keyboard.ButtonDown(button);
-    internal bool RawMouseUp(int button) => keyboard.ButtonUp(button);
+    internal bool RawMouseHeld(int button) => keyboard.Buttons.Held[button];
+    internal bool RawMouseDown(int button) => keyboard.Buttons.Down[button];
+    internal bool RawMouseUp(int button) => keyboard.Buttons.Up[button];
 
     /// <summary>A stick's or trigger's value as last reported.</summary>
     public float GetGamepadAxis(GamepadAxis axis) => pad.Axes[(int)axis];
 
     /// <summary>Whether a game pad button is held.</summary>
-    public bool GetGamepadButton(GamepadButton button) => pad.Held[(int)button];
+    public bool GetGamepadButton(GamepadButton button) => pad.Buttons.Held[(int)button];
 
     /// <summary>Fingers on the screen this frame (including those that lifted this frame).</summary>
     public int TouchCount => screen.ResolvedCount;
@@ -283,7 +286,7 @@ public sealed class InputState
 
     private bool KeyNow(int k) => keyboard.KeyHeld[k] || pad.KeyHeld(k);
 
-    private bool MouseNow(int m) => keyboard.ButtonHeld[m] || (m == 0 && screen.MouseFinger >= 0) || pad.MouseHeld(m);
+    private bool MouseNow(int m) => keyboard.Buttons.Held[m] || (m == 0 && screen.MouseFinger >= 0) || pad.MouseHeld(m);
 
     private void NoteKeyChange(int k, bool before)
     {

@@ -41,7 +41,7 @@ internal sealed class NamedButtons
             for (int p = 0; p < b.PadButtons.Count; p++)
             {
                 int pb = (int)b.PadButtons[p];
-                now |= pad.Held[pb]; anyDown |= pad.Down[pb]; anyUp |= pad.Up[pb];
+                now |= pad.Buttons.Held[pb]; anyDown |= pad.Buttons.Down[pb]; anyUp |= pad.Buttons.Up[pb];
             }
             bool before = held[i];
             down[i] = !before && (now || anyDown);

@@ -11,14 +11,9 @@ internal sealed class PadMapping
     public const int ButtonCount = (int)GamepadButton.DPadRight + 1;
 
     public readonly float[] Axes = new float[AxisCount];
-    public readonly bool[] Held = new bool[ButtonCount];
 
-    /// <summary>Buttons that went down / came up this frame (a tap inside the frame gives both).</summary>
-    public readonly bool[] Down = new bool[ButtonCount];
-    public readonly bool[] Up = new bool[ButtonCount];
-    private readonly bool[] pressed = new bool[ButtonCount];
-    private readonly bool[] released = new bool[ButtonCount];
-    private readonly bool[] previous = new bool[ButtonCount];
+    /// <summary>The pad's buttons: held, and this frame's edges.</summary>
+    public readonly PressEdges Buttons = new(ButtonCount);
 
     // Made by Bind, which the input state calls before anything else.
     private PadBinding[][] byKey = null!;
@@ -36,31 +31,6 @@ internal sealed class PadMapping
         keysOfButton = new Key[ButtonCount][];
         for (int b = 0; b < ButtonCount; b++)
             keysOfButton[b] = bindings.Pad.Where(p => p.Button == (GamepadButton)b && p.Key != Key.None).Select(static p => p.Key).Distinct().ToArray();
-    }
-
-    public void NewFrame()
-    {
-        Array.Clear(pressed);
-        Array.Clear(released);
-    }
-
-    /// <summary>Records a button's change.</summary>
-    public void SetButton(int button, bool isDown)
-    {
-        if (Held[button] == isDown) return;
-        Held[button] = isDown;
-        if (isDown) pressed[button] = true;
-        else released[button] = true;
-    }
-
-    public void Resolve()
-    {
-        for (int b = 0; b < ButtonCount; b++)
-        {
-            Down[b] = (Held[b] && !previous[b]) || pressed[b];
-            Up[b] = (!Held[b] && previous[b]) || released[b];
-            previous[b] = Held[b];
-        }
     }
 
     /// <summary>Keys the button stands in for.</summary>
@@ -84,7 +54,7 @@ internal sealed class PadMapping
         for (int i = 0; i < list.Length; i++)
         {
             var p = list[i];
-            if (p.Button is { } b ? Held[(int)b] : Axes[(int)p.Trigger!.Value] > p.Threshold) return true;
+            if (p.Button is { } b ? Buttons.Held[(int)b] : Axes[(int)p.Trigger!.Value] > p.Threshold) return true;
         }
         return false;
     }

@@ -4,8 +4,8 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// A perspective view of the world from this object's transform, looking along its forward axis.
-/// The main camera (the first live one tagged "MainCamera" or marked <see cref="IsMain"/>) is what
-/// the window shows.
+/// The main camera (the first live one marked <see cref="IsMain"/>, else the first live one tagged
+/// "MainCamera") is what the window shows.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -21,7 +21,7 @@ public sealed class Camera : Behaviour
     /// <summary>Distance of the far clipping plane in metres.</summary>
     public float FarClip = 200f;
 
-    /// <summary>Marks this camera as the main one without the tag.</summary>
+    /// <summary>Marks this camera as the main one, ahead of any tagged camera, while it is live.</summary>
     public bool IsMain;
 
     /// <summary>The main camera of the current runtime, or null.</summary>

@@ -7,7 +7,7 @@ public enum LightType
     Directional,
     /// <summary>Light in every direction from the object, fading to nothing at its range.</summary>
     Point,
-    /// <summary>A cone along the object's forward axis (the flashlight).</summary>
+    /// <summary>A cone along the object's forward axis, like a torch or a stage light.</summary>
     Spot,
 }
 

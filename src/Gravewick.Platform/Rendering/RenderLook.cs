@@ -38,6 +38,12 @@ public sealed class RenderLook
     /// <summary>How visible the grain is, 0..1.</summary>
     public float FilmGrainStrength { get; set; } = 0.06f;
 
+    /// <summary>
+    /// The player's picture gamma, applied last in the screen pass: 1 leaves the picture as drawn,
+    /// above 1 lifts the shadows, below 1 deepens them. Held to 0.25..4 when drawn.
+    /// </summary>
+    public float Gamma { get; set; } = 1f;
+
     private static Color DefaultAmbient => new(0.035f, 0.035f, 0.045f);
     private static Color DefaultFog => new(0.01f, 0.01f, 0.015f);
 
@@ -54,5 +60,6 @@ public sealed class RenderLook
         VignetteStrength = 0.55f;
         FilmGrain = true;
         FilmGrainStrength = 0.06f;
+        Gamma = 1f;
     }
 }

@@ -26,17 +26,23 @@ public sealed class RenderRegistry : RuntimeSystem
     /// <summary>Live cameras.</summary>
     public IReadOnlyList<Camera> LiveCameras => Cameras;
 
-    /// <summary>The camera the game is seen through: the first live camera tagged "MainCamera" or marked main.</summary>
+    /// <summary>
+    /// The camera the game is seen through: the first live camera marked main, else the first live
+    /// one tagged "MainCamera". The mark lets a camera switched on for a moment (a close-up) take
+    /// over from the tagged view and hand back to it when switched off.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
+            Camera? tagged = null;
             for (int i = 0; i < Cameras.Count; i++)
             {
                 var c = Cameras[i];
-                if (c.IsMain || c.SceneObject.Tag == Camera.MainCameraTag) return c;
+                if (c.IsMain) return c;
+                if (tagged is null && c.SceneObject.Tag == Camera.MainCameraTag) tagged = c;
             }
-            return null;
+            return tagged;
         }
     }
 

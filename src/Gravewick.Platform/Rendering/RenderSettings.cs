@@ -38,6 +38,9 @@ public static class RenderSettings
     /// <summary>How visible the grain is, 0..1.</summary>
     public static float FilmGrainStrength { get => Look.FilmGrainStrength; set => Look.FilmGrainStrength = value; }
 
+    /// <summary>The picture gamma of the screen pass (1 as drawn, above 1 brighter shadows).</summary>
+    public static float Gamma { get => Look.Gamma; set => Look.Gamma = value; }
+
     /// <summary>Back to the defaults (a new run or a test).</summary>
     public static void Reset() => Look.Reset();
 }

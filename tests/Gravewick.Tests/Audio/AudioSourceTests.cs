@@ -79,7 +79,8 @@ public class AudioSourceTests : AudioTest
         Frames(10);
         Recorder.Clear();
         source.Volume = 0f;
-        Frames(1);
+        // The volume glides to silence over a frame, and the master limiter's look-ahead holds the end of the glide a little longer.
+        Frames(2);
         Recorder.Clear();
         Frames(10);
         Assert.True(source.IsPlaying);
@@ -147,6 +148,8 @@ public class AudioSourceTests : AudioTest
             source.Play();
         }
         Frames(3);
+        // Steady state: once every path of the mix has run (and been compiled at its final tier).
+        for (int i = 0; i < 50; i++) Mixer.Render(735);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) Mixer.Render(735);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

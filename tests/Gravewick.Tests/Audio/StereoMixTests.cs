@@ -102,8 +102,9 @@ public class StereoMixTests : AudioTest
         var source = Source(new AudioClip("test:level", level));
         source.Loop = true;
         source.Play();
-        Mixer.Render(256);
-        var samples = Recorder.Captured;
+        Mixer.Render(256 + MasterLimiter.DelayFrames);
+        // The master limiter's look-ahead delays everything by a millisecond and a half.
+        var samples = Recorder.Captured[(2 * MasterLimiter.DelayFrames)..];
         Assert.True(samples[0] < 0.02f, $"the first sample is {samples[0]}");
         for (int i = 2; i < 128; i += 2) Assert.True(samples[i] - samples[i - 2] < 0.02f, $"a step of {samples[i] - samples[i - 2]} at frame {i / 2}");
         Assert.Equal(0.5f, samples[200], 3);

@@ -192,6 +192,10 @@ public class ConsoleCommandTests : GameFixture
         Assert.False(Motor.Enabled);
         Assert.True(p.Z > 2f && p.Y > 2f, $"flew up and forward to {p}");
 
+        Run("look 0 0");
+        Hold(Key.Space, 25);
+        Assert.True(Player.Transform.Position.Y > p.Y + 1f, "the jump button lifts");
+
         Run("noclip");
         Frames(1);
         Assert.True(Motor.Enabled && Body.Enabled);

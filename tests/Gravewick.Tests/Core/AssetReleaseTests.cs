@@ -19,6 +19,53 @@ public class AssetReleaseTests : RuntimeTest
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference LoadAndForget(string path) => new(Assets.Load<Blob>(path));
 
+    /// <summary>Keeps its own copy of every blob it was given, as a backend keeps uploaded textures.</summary>
+    private sealed class CopyHolder : IAssetHolder
+    {
+        public readonly List<object> Held = new();
+        private readonly List<WeakReference<object>> weak = new();
+        public readonly List<string> Freed = new();
+
+        public void LetGo()
+        {
+            foreach (var o in Held) weak.Add(new WeakReference<object>(o));
+            Held.Clear();
+        }
+
+        public void TakeBackLiving()
+        {
+            foreach (var w in weak)
+            {
+                if (w.TryGetTarget(out var o)) Held.Add(o);
+                else Freed.Add("one");
+            }
+            weak.Clear();
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void HoldForgotten(CopyHolder holder, string path) => holder.Held.Add(Assets.Load<Blob>(path)!);
+
+    [Fact]
+    public void ABackendsCopiesAreFreedWithTheAssetsNothingElseReferences()
+    {
+        var holder = new CopyHolder();
+        Assets.AddHolder(holder);
+        try
+        {
+            var kept = Assets.Load<Blob>("blob:shown")!;
+            holder.Held.Add(kept);
+            HoldForgotten(holder, "blob:unloaded-scene");
+            Rt.ReleaseUnusedAssets();
+            Assert.Equal(["one"], holder.Freed);
+            Assert.Equal([kept], holder.Held);
+        }
+        finally
+        {
+            Assets.RemoveHolder(holder);
+        }
+    }
+
     [Fact]
     public void WhatIsStillReferencedStaysSharedAndTheRestIsLetGoAndLoadedAfresh()
     {

@@ -99,6 +99,14 @@ public class GamePlayTests : RuntimeTest, IDisposable
         Assert.True(enemy.Enabled);
         Assert.Equal(4, EnemySpawnerScript.Instance.MaxDemonCountAlive);
         Assert.Equal("/4", GameCanvas.Instance.To_kill_text.Text);
+
+        // The telephone on the study's desk gives the level's objective.
+        player.characterController.Enabled = false;
+        player.Transform.Position = Rt.FindWithTag(HeroPlayerScript.TelephoneTag)!.Transform.Position + new Vector3(0, -0.65f, -0.9f);
+        player.characterController.Enabled = true;
+        Run(0.2f);
+        Assert.True(GameCanvas.Instance.Objectivepanel.ActiveSelf);
+        Assert.True(GameCanvas.Instance.Objectives[3].ActiveSelf);
         Assert.DoesNotContain(Log.Recent(), l => l.StartsWith("[ERR]") || l.StartsWith("[WRN]"));
     }
 
@@ -166,6 +174,81 @@ public class GamePlayTests : RuntimeTest, IDisposable
             Assert.Equal(Gamemanager_.AllLevelsDoneText, canvas.Panel_WarningPanel.GetComponentInChildren<UiText>()!.Text);
             Run(4.2f);
             Assert.Equal("MainMenu", Rt.ActiveSceneName);
+        }
+    }
+
+    [Fact]
+    public void ACombatFrameAllocatesNothing()
+    {
+        Load(level: 9);
+        GravewickGameManager.Instance.gameType = GameType.DieWhenYourHealthIsRunOut;
+        HeroPlayerScript.Instance.Health = 100_010;
+        Run(22.2f);
+        Rt.Find("/Interactables/Flashlight")!.GetComponent<ItemScript>()!.Interact();
+        Tap(Key.F);
+        // The ten of the spawner chase from striking distance without striking (a strike's blood
+        // flash starts a routine); the demon waiting in the cellar is sent away.
+        Rt.Destroy(Gamemanager_.ins.Enemy);
+        var spawner = EnemySpawnerScript.Instance;
+        while (spawner.Demons.Count < 10) Run(1f);
+        foreach (var o in spawner.Demons)
+        {
+            var d = o.GetComponent<DemonScript>()!;
+            d.ChaseRange = 100f;
+            d.AttackRange = -1f;
+            d.health = 1e9f;
+            d.agent.StoppingDistance = 3f;
+        }
+        GameCanvas.Instance.FlashLight_BlueEffect_Down();
+        Run(10f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            FlashLightScript.Instance.BlueBattery = 100f;
+            Input.State.NewFrame();
+            Rt.Tick(Dt);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(GameCanvas.Instance.isFlashBlueNow);
+        Assert.All(spawner.Demons, d => Assert.Contains(d.GetComponent<DemonScript>()!.currentStatus, new[] { BehoviourType.Chasing, BehoviourType.GettingHit }));
+    }
+
+    [Fact]
+    public void OnTouchControlTheOnScreenButtonsWorkTheTorchTheBlueLightAndThePistol()
+    {
+        GravewickGameManager.ControllerOverride = ControllerType.Mobile;
+        try
+        {
+            Load(level: 0);
+            Run(22.2f);
+            var canvas = GameCanvas.Instance;
+            Rt.Find("/Interactables/Flashlight")!.GetComponent<ItemScript>()!.Interact();
+            Assert.True(canvas.Button_Flashlight.ActiveSelf);
+            Run(Dt);
+            canvas.Button_Flashlight.GetComponent<UiButton>()!.Click();
+            Assert.True(FlashLightScript.Instance.Light.Enabled);
+
+            // The blue-light indicator is the control held down for the blue light.
+            var hold = canvas.Indicator_BlueLight.GetComponent<PressAndHold>()!;
+            hold.OnPointerDown(new PointerEventData());
+            Assert.True(canvas.isFlashBlueNow);
+            hold.OnPointerUp(new PointerEventData());
+            Assert.False(canvas.isFlashBlueNow);
+
+            var fire = Rt.Find("/GameCanvas/Panel_GameUI/Button_Fire");
+            Assert.Null(fire);
+            Gamemanager_.ins.Pistol!.SetActive(true);
+            Run(0.1f);
+            fire = Rt.Find("/GameCanvas/Panel_GameUI/Button_Fire")!;
+            Assert.True(fire.ActiveInHierarchy);
+            fire.GetComponent<UiButton>()!.Click();
+            Run(Dt);
+            Assert.Single(Rt.FindObjectsOfType<ProjectileMoveScript>());
+        }
+        finally
+        {
+            GravewickGameManager.ControllerOverride = null;
         }
     }
 }

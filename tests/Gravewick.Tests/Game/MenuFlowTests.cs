@@ -30,6 +30,15 @@ public class MenuFlowTests : MenuFixture
     }
 
     [Fact]
+    public void TheExitButtonQuits()
+    {
+        Open();
+        Assert.False(Rt.QuitRequested);
+        Press(Menu.Panel_MainMenu, "Button_Exit");
+        Assert.True(Rt.QuitRequested);
+    }
+
+    [Fact]
     public void BackFromAPausedGameTheMenuRunsAndFreesTheCursor()
     {
         Prefs.SetInt(PreferenceKeys.UnlockedLevels, 1);

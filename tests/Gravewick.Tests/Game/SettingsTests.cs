@@ -58,6 +58,20 @@ public class SettingsTests : MenuFixture
         Assert.Equal(1f, AudioListener.Volume);
     }
 
+    [Fact]
+    public void RemovingAdvertsIsStoredAndTheChoiceShowsItIsDone()
+    {
+        OpenSettings();
+        var choice = Menu.Panel_Settings.GetComponentInChildren<RemoveAdsChoice>()!;
+        Press(choice.SceneObject, "Button_RemoveAds");
+        Assert.Equal(1, Prefs.GetInt(PreferenceKeys.RemoveAdsDefault));
+        Assert.False(choice.Button!.Interactable);
+        Assert.Equal(choice.RemovedText, choice.Caption!.Text);
+        OpenSettings();
+        choice = Menu.Panel_Settings.GetComponentInChildren<RemoveAdsChoice>()!;
+        Assert.False(choice.Button!.Interactable);
+    }
+
     [Theory]
     [InlineData(null, 1f)]
     [InlineData(1, 1f)]

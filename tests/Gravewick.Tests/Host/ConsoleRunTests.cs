@@ -179,4 +179,18 @@ public class ConsoleRunTests
         Assert.Contains($"{path}: ", r.Stderr);
         Assert.Contains(reason, r.Stderr);
     }
+
+    [Fact]
+    public void ACommandFileThatIsAPipeOrADeviceIsRefusedAtOnce()
+    {
+        var dir = GameProcess.TempDir("exec");
+        var fifo = Path.Combine(dir, "commands.fifo");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        foreach (var path in new[] { fifo, "/dev/zero" })
+        {
+            var r = GameProcess.Run(new[] { "--headless", "--scene", "Playground", "--frames", "1", "--exec", path, "--data-dir", Path.Combine(dir, "data") });
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains($"{path}: it is not a regular file", r.Stderr);
+        }
+    }
 }

@@ -55,7 +55,7 @@ public sealed class CameraTests : RuntimeTest
     }
 
     [Fact]
-    public void MainIsTheFirstLiveTaggedOrMarkedCamera()
+    public void MainIsTheFirstLiveMarkedCameraElseTheFirstTagged()
     {
         var plain = Rt.CreateObject("Plain", Vector3.Zero, Quaternion.Identity).AddComponent<Camera>();
         Assert.Null(Camera.Main);
@@ -67,5 +67,11 @@ public sealed class CameraTests : RuntimeTest
         Assert.Same(plain, Camera.Main);
         Rt.Destroy(plain.SceneObject);
         Assert.Null(Camera.Main);
+        tagged.Enabled = true;
+        var closeUp = MakeCamera(Vector3.Zero, Vector3.Zero);
+        closeUp.IsMain = true;
+        Assert.Same(closeUp, Camera.Main);
+        closeUp.Enabled = false;
+        Assert.Same(tagged, Camera.Main);
     }
 }

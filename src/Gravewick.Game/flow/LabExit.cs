@@ -1,0 +1,28 @@
+using Gravewick.Platform;
+
+namespace Gravewick.Game;
+
+/// <summary>
+/// The way back from the lab table to the house, for the lab panel's confirm button: the panel
+/// is hidden, the lab camera switched off and the player's capsule switched back on, so that the
+/// motor the lab gives back a second later has a body to move. The lab sequence itself leaves
+/// these to the scene.
+/// </summary>
+public sealed class LabExit : Behaviour
+{
+    /// <summary>The lab panel to hide.</summary>
+    public SceneObject? Labpanel;
+
+    /// <summary>The lab camera to switch off; the director's when not set.</summary>
+    public SceneObject? LabCamera;
+
+    /// <summary>Hides the panel, switches the lab camera off and the player's capsule on.</summary>
+    public void Leave_lab()
+    {
+        var director = Gamemanager_.ins;
+        Labpanel?.SetActive(false);
+        (LabCamera ?? director.LabCamera)?.SetActive(false);
+        var capsule = director.Player_?.GetComponent<CharacterController>();
+        if (capsule is not null) capsule.Enabled = true;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Globalization;
+using Gravewick.Platform;
+
+namespace Gravewick.Game;
+
+/// <summary>
+/// Every player setting of the picture, sound, controls and accessibility pages, in one place: read
+/// from the preference store at start (a value out of range, or stored with the wrong type, is
+/// replaced with a warning and left in the file as it is), applied at once, and written and
+/// applied again whenever a page changes one. Components read the current values here rather
+/// than from the store, so no frame parses or warns.
+/// </summary>
+public static class GameSettings
+{
+    private static readonly List<Setting> all = new();
+
+    /// <summary>Picture gamma: above 1 lifts the shadows, below 1 deepens them.</summary>
+    public static readonly Setting Brightness = Add("Brightness", 1f, 0.5f, 2f, whole: false, "Brightness");
+
+    /// <summary>Everything the game plays, under the sound switch (which stays the master mute).</summary>
+    public static readonly Setting MasterVolume = Add("MasterVolume", 1f, 0f, 1f, whole: false, "Master volume");
+
+    /// <summary>The house's ambience and drones, the nearest the game has to music.</summary>
+    public static readonly Setting MusicVolume = Add("MusicVolume", 1f, 0f, 1f, whole: false, "Music volume");
+
+    /// <summary>Doors, footsteps and objects, weapons and the interface's clicks.</summary>
+    public static readonly Setting EffectsVolume = Add("EffectsVolume", 1f, 0f, 1f, whole: false, "Effects volume");
+
+    /// <summary>Breathing, screams and the demons' voices.</summary>
+    public static readonly Setting VoiceVolume = Add("VoiceVolume", 1f, 0f, 1f, whole: false, "Voice volume");
+
+    /// <summary>1 turns the vertical look the other way round for mouse and pad alike.</summary>
+    public static readonly Setting InvertY = Add("InvertY", 0f, 0f, 1f, whole: true, "Invert look up and down");
+
+    /// <summary>How much of every camera shake is shown: 1 all of it, 0 none.</summary>
+    public static readonly Setting CameraShake = Add("CameraShake", 1f, 0f, 1f, whole: false, "Camera shake");
+
+    /// <summary>Full-screen flashes: 0 as they come, 1 limited (fewer than three a second, dimmed), 2 none.</summary>
+    public static readonly Setting FlashLimit = Add("FlashLimit", 0f, 0f, 2f, whole: true, "Flash limit");
+
+    /// <summary>1 pauses the game when its window loses focus.</summary>
+    public static readonly Setting PauseOnFocusLoss = Add("PauseOnFocusLoss", 1f, 0f, 1f, whole: true, "Pause when the window loses focus");
+
+    /// <summary>
+    /// The difficulty entry (0 Easy, 1 Normal, 2 Hard) under the settings screen's own key; what each
+    /// entry changes is in <see cref="DifficultyScale"/>.
+    /// </summary>
+    public static readonly Setting Difficulty = Add(PreferenceKeys.Difficulty, PreferenceKeys.DifficultyDefault, 0f, DifficultyScale.Entries.Length - 1, whole: true, "Difficulty");
+
+    /// <summary>The loudness categories of the sound library each volume slider governs.</summary>
+    private static readonly (Setting Slider, string Category)[] VolumeCategories =
+    [
+        (MusicVolume, "ambience"),
+        (EffectsVolume, "doors"),
+        (EffectsVolume, "foley"),
+        (EffectsVolume, "weapons"),
+        (EffectsVolume, "interface"),
+        (VoiceVolume, "voices"),
+    ];
+
+    private static float[] values = Defaults();
+    private static PreferenceStore? loadedFrom;
+
+    // The values belong to the store they were read from: a run (or a test) that puts another
+    // store in place reads its settings from that one rather than keeping the last one's.
+    private static float[] Values
+    {
+        get
+        {
+            var current = PreferenceStore.Current;
+            if (!ReferenceEquals(current, loadedFrom)) ReadAll(current);
+            return values;
+        }
+    }
+
+    /// <summary>Every setting, in the order the pages list them.</summary>
+    public static IReadOnlyList<Setting> All => all;
+
+    /// <summary>The value in use.</summary>
+    public static float Get(Setting setting) => Values[setting.Index];
+
+    /// <summary>Whether a switch is on (any whole-number setting other than 0).</summary>
+    public static bool IsOn(Setting setting) => Values[setting.Index] != 0f;
+
+    /// <summary>-1 with the vertical look inverted, else 1.</summary>
+    public static float LookYSign => IsOn(InvertY) ? -1f : 1f;
+
+    /// <summary>
+    /// Reads every setting from <paramref name="prefs"/> and applies them all. What is missing takes
+    /// its default silently; what is damaged or out of range takes the nearest usable value and a
+    /// warning naming the key.
+    /// </summary>
+    public static void Load(PreferenceStore prefs)
+    {
+        ReadAll(prefs);
+        ApplyAll();
+    }
+
+    private static void ReadAll(PreferenceStore prefs)
+    {
+        var read = Defaults();
+        foreach (var setting in all) read[setting.Index] = Read(prefs, setting);
+        values = read;
+        loadedFrom = prefs;
+    }
+
+    /// <summary>Changes a setting, stores it in the current preference store and applies it at once.</summary>
+    public static void Set(Setting setting, float value)
+    {
+        float used = setting.Sanitise(value);
+        Values[setting.Index] = used;
+        var prefs = PreferenceStore.Current;
+        if (setting.Whole) prefs.SetInt(setting.Key, (int)used);
+        else prefs.SetFloat(setting.Key, used);
+        Apply(setting);
+    }
+
+    /// <summary>Every setting back to its default, stored and applied.</summary>
+    public static void ResetAll()
+    {
+        foreach (var setting in all) Set(setting, setting.Default);
+    }
+
+    /// <summary>
+    /// Sets the mix from the sound switch and the volume sliders: the switch mutes everything, the
+    /// master slider scales everything, and each category follows its slider.
+    /// </summary>
+    public static void ApplyVolumes()
+    {
+        bool soundOn = PreferenceStore.Current.GetInt(PreferenceKeys.Music, PreferenceKeys.MusicDefault) != 0;
+        AudioListener.Volume = soundOn ? Get(MasterVolume) : 0f;
+        foreach (var (slider, category) in VolumeCategories) AudioListener.SetCategoryVolume(category, Get(slider));
+    }
+
+    private static void ApplyAll()
+    {
+        foreach (var setting in all) Apply(setting);
+    }
+
+    private static void Apply(Setting setting)
+    {
+        if (setting == Brightness) RenderSettings.Gamma = Get(Brightness);
+        else if (setting == MasterVolume || setting == MusicVolume || setting == EffectsVolume || setting == VoiceVolume) ApplyVolumes();
+        // The others are read where they act: the look (invert, shake), the canvas (flashes, focus).
+    }
+
+    private static float Read(PreferenceStore prefs, Setting setting)
+    {
+        float stored;
+        if (setting.Whole)
+        {
+            int whole = prefs.GetInt(setting.Key, int.MinValue);
+            if (whole == int.MinValue)
+            {
+                if (!float.IsNaN(prefs.GetFloat(setting.Key, float.NaN))) Warn(setting, "holds a fraction where a whole number belongs", setting.Default);
+                return setting.Default;
+            }
+            stored = whole;
+        }
+        else
+        {
+            stored = prefs.GetFloat(setting.Key, float.NaN);
+            if (float.IsNaN(stored))
+            {
+                int whole = prefs.GetInt(setting.Key, int.MinValue);
+                bool present = whole != int.MinValue || HoldsNaN(prefs, setting.Key);
+                if (present) Warn(setting, "holds no usable number", setting.Default);
+                return setting.Default;
+            }
+        }
+        float used = setting.Sanitise(stored);
+        if (used != stored) Warn(setting, string.Create(CultureInfo.InvariantCulture, $"holds {stored}, outside {setting.Min}..{setting.Max}"), used);
+        return used;
+    }
+
+    // A float key can hold NaN itself, which a NaN default cannot tell from absence.
+    private static bool HoldsNaN(PreferenceStore prefs, string key) => prefs.GetFloat(key, 0f) is float v && float.IsNaN(v);
+
+    private static void Warn(Setting setting, string what, float used)
+        => Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Settings: \"{setting.Key}\" {what}; using {used} instead."));
+
+    private static float[] Defaults()
+    {
+        var fresh = new float[all.Count];
+        foreach (var setting in all) fresh[setting.Index] = setting.Default;
+        return fresh;
+    }
+
+    private static Setting Add(string key, float defaultValue, float min, float max, bool whole, string caption)
+    {
+        var setting = new Setting(all.Count, key, defaultValue, min, max, whole, caption);
+        all.Add(setting);
+        return setting;
+    }
+}
