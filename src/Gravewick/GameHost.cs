@@ -131,7 +131,6 @@ public static class GameHost
         using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
-        Game.SettingsScript.ApplyStoredSound(prefs);
         Game.GameSettings.Load(prefs);
         runtime.AddSystem(new PreferenceFlusher(prefs));
         var console = DevSetup.CreateConsole(runtime, prefs);
