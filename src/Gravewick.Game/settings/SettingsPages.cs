@@ -19,6 +19,12 @@ public sealed class SettingsPages : Behaviour
     /// <summary>Whether the first start of the game opens the picture page for the brightness calibration (on the menu, not over play).</summary>
     public bool CalibrateOnFirstStart;
 
+    /// <summary>
+    /// Whether the run shows its picture on a screen; the host sets it when it opens a window. A
+    /// headless or scripted run has no screen to calibrate, so it is never asked.
+    /// </summary>
+    public static bool OnScreen { get; set; }
+
     /// <summary>Int: 1 once the player has seen the brightness calibration.</summary>
     public const string CalibratedKey = "BrightnessCalibrated";
 
@@ -78,7 +84,7 @@ public sealed class SettingsPages : Behaviour
             MakeButton(Host.Transform, "Button_MoreSettings", "MORE SETTINGS", 440, -300, 300, 50, () => Open(0));
             AddDifficultyEffect();
         }
-        if (CalibrateOnFirstStart && PreferenceStore.Current.GetInt(CalibratedKey) == 0) Open(0);
+        if (CalibrateOnFirstStart && OnScreen && PreferenceStore.Current.GetInt(CalibratedKey) == 0) Open(0);
     }
 
     /// <summary>Opens the pages on <paramref name="page"/> (0 picture, 1 sound, 2 controls, 3 accessibility), over the host screen.</summary>

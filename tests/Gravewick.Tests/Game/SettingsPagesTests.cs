@@ -8,6 +8,7 @@ public class SettingsPagesTests : MenuFixture
 {
     public override void Dispose()
     {
+        SettingsPages.OnScreen = false;
         PreferenceStore.Current = PreferenceStore.InMemory();
         GameSettings.Load(PreferenceStore.Current);
         base.Dispose();
@@ -25,6 +26,9 @@ public class SettingsPagesTests : MenuFixture
     [Fact]
     public void TheFirstStartAsksForTheCalibrationOnceAndItTracksTheBrightness()
     {
+        Open();
+        Assert.False(Pages.IsOpen, "a run without a screen was asked to calibrate it");
+        SettingsPages.OnScreen = true;
         Open();
         Assert.True(Pages.IsOpen);
         Assert.Equal(0, Pages.Page);
