@@ -77,6 +77,7 @@ public class SettingsPagesTests : MenuFixture
         Assert.Equal(1f, Control<UiSlider>("Pages/Page_SOUND/Row_VoiceVolume/Slider").Value);
         Control<UiButton>("Pages/Button_Back").Click();
         Assert.True(Menu.Panel_Settings.ActiveSelf);
+        Assert.True(FramePace.InMenu);
     }
 
     [Fact]
