@@ -22,7 +22,9 @@ public sealed class DesktopBackend : IGameBackend
     private readonly PostPass post;
     private readonly StatsReadout readout = new();
     private RenderTexture2D sceneTarget;
-    private RenderTexture2D frameTarget;
+    private int targetWidth, targetHeight;
+    private Runtime? lastRuntime;
+    private float lastEffectsTime;
     private double lastTime = -1;
     private bool fullscreen;
     private bool screenshotWanted;
@@ -54,8 +56,7 @@ public sealed class DesktopBackend : IGameBackend
 
     /// <summary>
     /// Has the graphics driver build, ahead of the first frame, the shaders it would otherwise
-    /// build while drawing it: the lit surfaces, the screen effects and the plain copy to the
-    /// window. Everything is drawn into a scratch target or the hidden back buffer, which the
+    /// build while drawing it: the lit surfaces and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
     /// first frame covers completely; nothing is shown and no game state is read or changed, so
     /// it may run while the first scene is being built on another thread.
     /// </summary>
@@ -68,14 +69,9 @@ public sealed class DesktopBackend : IGameBackend
         lighting.WarmUp(meshes, textures.White, mipmapped);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(scratch);
-        post.Draw(sceneTarget.Texture, 8, 8, 0f);
-        Raylib.EndTextureMode();
-        // The copy to the window, as the frame does it, into the back buffer the frame then fills.
-        Rlgl.DisableColorBlend();
-        PostPass.Blit(scratch.Texture);
+        // The screen effects into the window, as the frame does it, into the back buffer the frame then fills.
+        post.Draw(scratch.Texture, 8, 8, 0f);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
         Raylib.UnloadRenderTexture(scratch);
     }
 
@@ -168,8 +164,27 @@ public sealed class DesktopBackend : IGameBackend
         if (camera != null) DrawWorld(registry, camera);
         Raylib.EndTextureMode();
 
-        Raylib.BeginTextureMode(frameTarget);
-        post.Draw(sceneTarget.Texture, frameTarget.Texture.Width, frameTarget.Texture.Height, Time.UnscaledTime);
+        // The screen effects and the interface go straight to the window: no copy of the frame.
+        lastRuntime = runtime;
+        lastEffectsTime = Time.UnscaledTime;
+        Raylib.BeginDrawing();
+        PaintFrame(runtime, Screen.Width, Screen.Height);
+        BuiltInCapture.EndDrawing();
+        drewAFrame = true;
+        runtime.NotifyRendered();
+
+        if (screenshotWanted)
+        {
+            screenshotWanted = false;
+            var path = Path.Combine(options.ScreenshotDirectory, $"{options.ScreenshotPrefix}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
+        }
+    }
+
+    /// <summary>The 3D picture through the screen effects, then the interface, over the current target of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    private void PaintFrame(Runtime runtime, int width, int height)
+    {
+        post.Draw(sceneTarget.Texture, width, height, lastEffectsTime);
         for (int i = 0; i < painters.Count; i++)
         {
             try
@@ -181,24 +196,7 @@ public sealed class DesktopBackend : IGameBackend
                 Log.Error($"overlay painter {painters[i].GetType().Name} failed: {e}");
             }
         }
-        readout.Paint(Raylib.GetTime(), frameTarget.Texture.Height);
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Rlgl.DisableColorBlend(); // the frame is opaque; copy it as it is
-        PostPass.Blit(frameTarget.Texture);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        BuiltInCapture.EndDrawing();
-        drewAFrame = true;
-        runtime.NotifyRendered();
-
-        if (screenshotWanted)
-        {
-            screenshotWanted = false;
-            var path = Path.Combine(options.ScreenshotDirectory, $"{options.ScreenshotPrefix}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-            if (SaveScreenshot(path)) Log.Info($"screenshot saved to {path}");
-        }
+        readout.Paint(Raylib.GetTime(), height);
     }
 
     private void DrawWorld(RenderRegistry registry, Camera camera)
@@ -224,10 +222,14 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.EndMode3D();
     }
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Writes the last frame to a PNG file. The window's own picture is gone once shown, so the
+    /// frame is painted again from the kept 3D picture and the same state into a target of its
+    /// own; nothing has stepped since, so it is the picture the player saw.
+    /// </summary>
     public bool SaveScreenshot(string path)
     {
-        if (!drewAFrame) return false;
+        if (!drewAFrame || lastRuntime == null) return false;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -238,7 +240,13 @@ public sealed class DesktopBackend : IGameBackend
             Log.Error($"cannot save a screenshot to {path}: {e.Message}");
             return false;
         }
-        var image = Raylib.LoadImageFromTexture(frameTarget.Texture);
+        var capture = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
+        Raylib.BeginTextureMode(capture);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        PaintFrame(lastRuntime, Screen.Width, Screen.Height);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(capture.Texture);
+        Raylib.UnloadRenderTexture(capture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = Raylib.ExportImage(image, path);
@@ -261,12 +269,12 @@ public sealed class DesktopBackend : IGameBackend
         int h = Math.Max(1, Raylib.GetRenderHeight());
         Screen.Width = w;
         Screen.Height = h;
-        if (frameTarget.Texture.Width == w && frameTarget.Texture.Height == h) return;
+        if (w == targetWidth && h == targetHeight) return;
+        targetWidth = w;
+        targetHeight = h;
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        if (frameTarget.Id != 0) Raylib.UnloadRenderTexture(frameTarget);
         float scale = float.IsFinite(options.RenderScale) ? Math.Clamp(options.RenderScale, 0.25f, 1f) : 1f;
         sceneTarget = Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
-        frameTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Point);
     }
 
@@ -278,7 +286,6 @@ public sealed class DesktopBackend : IGameBackend
         if (Raylib.IsCursorHidden()) Raylib.EnableCursor();
         foreach (var painter in painters) (painter as IDisposable)?.Dispose();
         Raylib.UnloadRenderTexture(sceneTarget);
-        Raylib.UnloadRenderTexture(frameTarget);
         post.Dispose();
         lighting.Dispose();
         textures.Dispose();

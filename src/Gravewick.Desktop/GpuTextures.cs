@@ -80,7 +80,9 @@ internal sealed unsafe class GpuTextures : IDisposable, IAssetHolder
             if (!forInterface) Raylib.GenTextureMipmaps(&t);
         }
         else return White;
-        Raylib.SetTextureFilter(t, forInterface ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: blending two levels as well costs a software
+        // rasteriser about a sixth of the frame, for a difference the fog all but hides.
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, forInterface ? TextureWrap.Clamp : TextureWrap.Repeat);
         return t;
     }

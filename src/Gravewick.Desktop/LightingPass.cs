@@ -89,8 +89,9 @@ internal sealed unsafe class LightingPass : IDisposable
             centres[count] = c;
             extents[count] = e;
             worlds[count] = world;
-            float d2 = Vector3.DistanceSquared(c, eyeWorld);
-            // Opaque ones near to far, transparent ones far to near.
+            // Opaque ones near to far by their nearest point, so that a wall beside the camera
+            // is drawn before what it hides; transparent ones far to near by their middles.
+            float d2 = m.Transparent ? Vector3.DistanceSquared(c, eyeWorld) : MeshBounds.DistanceSquared(eyeWorld, c, e);
             if (m.Transparent)
             {
                 blendKeys[transparent] = -d2;

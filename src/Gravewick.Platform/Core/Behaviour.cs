@@ -19,6 +19,11 @@ public abstract class Behaviour : Component
     /// <summary>Live and started: the per-frame steps run.</summary>
     internal bool stepping;
     internal bool queuedForStart;
+
+    // Delayed calls and routines held for this behaviour, so that destroying one that has none
+    // (nearly all) skips the walk over everyone else's.
+    internal int pendingCalls;
+    internal int runningRoutines;
     internal BehaviourHooks hooks;
 
     /// <summary>Whether the runtime steps this component. Switching it raises the enable hooks.</summary>

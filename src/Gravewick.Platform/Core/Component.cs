@@ -8,6 +8,7 @@ public abstract class Component
 {
     private SceneObject? owner;
     internal bool destroyed;
+    internal long findOrder;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");

@@ -33,6 +33,7 @@ internal sealed class DelayedCalls
             Log.Error($"{owner}: \"{methodName}\" cannot repeat every {period} seconds; it is called once");
             period = -1f;
         }
+        owner.pendingCalls++;
         pending.Add(new Pending { Owner = owner, Name = methodName, Call = call, Due = Time.TimeSinceStart + MathF.Max(0f, delay), Period = period });
     }
 
@@ -58,17 +59,24 @@ internal sealed class DelayedCalls
                 Log.Error($"{p.Owner}: delayed call {p.Name} failed: {e}");
             }
         }
-        pending.RemoveAll(static p => p.Cancelled);
+        pending.RemoveAll(static p =>
+        {
+            if (!p.Cancelled) return false;
+            p.Owner.pendingCalls--;
+            return true;
+        });
     }
 
     public void Cancel(Behaviour owner, string? methodName)
     {
+        if (owner.pendingCalls == 0) return;
         foreach (var p in pending)
             if (ReferenceEquals(p.Owner, owner) && (methodName is null || p.Name == methodName)) p.Cancelled = true;
     }
 
     public bool IsPending(Behaviour owner, string methodName)
     {
+        if (owner.pendingCalls == 0) return false;
         foreach (var p in pending)
             if (!p.Cancelled && ReferenceEquals(p.Owner, owner) && p.Name == methodName) return true;
         return false;

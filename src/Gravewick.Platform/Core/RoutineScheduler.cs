@@ -19,7 +19,12 @@ internal sealed class RoutineScheduler
             return routine;
         }
         routine.Step();
-        if (!routine.IsDone) running.Add(routine);
+        if (!routine.IsDone)
+        {
+            owner.runningRoutines++;
+            owner.SceneObject.runningRoutines++;
+            running.Add(routine);
+        }
         return routine;
     }
 
@@ -36,23 +41,32 @@ internal sealed class RoutineScheduler
             if (r.lastStepFrame == frame || !r.ReadyToResume()) continue;
             r.Step();
         }
-        running.RemoveAll(static r => r.IsDone);
+        running.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.owner.runningRoutines--;
+            r.owner.SceneObject.runningRoutines--;
+            return true;
+        });
     }
 
     public void StopByName(Behaviour owner, string methodName)
     {
+        if (owner.runningRoutines == 0) return;
         foreach (var r in running)
             if (ReferenceEquals(r.owner, owner) && r.methodName == methodName) r.Stop();
     }
 
     public void StopAll(Behaviour owner)
     {
+        if (owner.runningRoutines == 0) return;
         foreach (var r in running)
             if (ReferenceEquals(r.owner, owner)) r.Stop();
     }
 
     public void StopAllOn(SceneObject obj)
     {
+        if (obj.runningRoutines == 0) return;
         foreach (var r in running)
             if (ReferenceEquals(r.owner.SceneObject, obj)) r.Stop();
     }

@@ -27,7 +27,10 @@ public sealed partial class Runtime
 
     private readonly ObjectRegistry registry = new();
     private readonly LifecycleDispatch lifecycle;
-    private readonly List<(SceneObject? obj, Component? comp, float at)> delayedDestroys = new();
+    // Soonest first, and in the order asked among those due together: each frame takes only what
+    // is due, however many wait.
+    private readonly PriorityQueue<(SceneObject? obj, Component? comp), (float at, long order)> delayedDestroys = new();
+    private long destroysAsked;
     private readonly List<RuntimeSystem> systems = new();
     private readonly Dictionary<Type, RuntimeSystem> systemsByType = new();
     private float fixedAccumulator;
@@ -167,9 +170,20 @@ public sealed partial class Runtime
         }
     }
 
-    internal void Register(SceneObject obj) => registry.Register(obj);
+    internal void Register(SceneObject obj)
+    {
+        registry.Register(obj);
+        Finds.AddObject(obj);
+    }
 
-    internal void OnComponentAdded(Component c) => lifecycle.OnComponentAdded(c);
+    /// <summary>Objects by tag and components by type, for the finds.</summary>
+    internal readonly FindIndex Finds = new();
+
+    internal void OnComponentAdded(Component c)
+    {
+        Finds.AddComponent(c);
+        lifecycle.OnComponentAdded(c);
+    }
 
     /// <summary>Re-derives whether a behaviour is live and raises its enable or disable hook on a change.</summary>
     internal void RefreshLive(Behaviour b) => lifecycle.RefreshLive(b);
@@ -185,6 +199,7 @@ public sealed partial class Runtime
         // A child's destroy hook may take siblings with it, so the index is re-clamped each time.
         for (int i = t.ChildCount - 1; i >= 0; i = Math.Min(i - 1, t.ChildCount - 1)) Destroy(t.GetChild(i).SceneObject);
         for (int i = 0; i < obj.components.Count; i++) lifecycle.DestroyHooks(obj.components[i]);
+        Finds.NoteDestroyed(obj);
         obj.destroyed = true;
         obj.activeInHierarchy = false;
         Routines.StopAllOn(obj);
@@ -197,6 +212,7 @@ public sealed partial class Runtime
     {
         if (component is null || component.IsDestroyed) return;
         lifecycle.DestroyHooks(component);
+        Finds.NoteDestroyed(component);
         component.SceneObject.components.Remove(component);
         registry.NoteRemoved();
     }
@@ -206,7 +222,7 @@ public sealed partial class Runtime
     {
         if (obj is null) return;
         if (delaySeconds <= 0f) Destroy(obj);
-        else delayedDestroys.Add((obj, null, State.Clock.TimeSinceStart + delaySeconds));
+        else delayedDestroys.Enqueue((obj, null), (State.Clock.TimeSinceStart + delaySeconds, destroysAsked++));
     }
 
     /// <summary>Destroys a component after <paramref name="delaySeconds"/> seconds of game time.</summary>
@@ -214,20 +230,18 @@ public sealed partial class Runtime
     {
         if (component is null) return;
         if (delaySeconds <= 0f) Destroy(component);
-        else delayedDestroys.Add((null, component, State.Clock.TimeSinceStart + delaySeconds));
+        else delayedDestroys.Enqueue((null, component), (State.Clock.TimeSinceStart + delaySeconds, destroysAsked++));
     }
 
     private void RunDelayedDestroys()
     {
-        if (delayedDestroys.Count == 0) return;
         float now = State.Clock.TimeSinceStart;
-        for (int i = 0; i < delayedDestroys.Count; i++)
+        // A destroy hook may ask for more; those due already go in the same frame, as before.
+        while (delayedDestroys.TryPeek(out var due, out var when) && when.at <= now)
         {
-            var (obj, comp, at) = delayedDestroys[i];
-            if (at > now) continue;
-            delayedDestroys.RemoveAt(i--);
-            if (obj is not null) Destroy(obj);
-            else Destroy(comp);
+            delayedDestroys.Dequeue();
+            if (due.obj is not null) Destroy(due.obj);
+            else Destroy(due.comp);
         }
     }
 
@@ -236,6 +250,7 @@ public sealed partial class Runtime
         if (!registry.TakeCompactionDue()) return;
         registry.Compact();
         lifecycle.Compact();
+        Finds.Compact();
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -260,7 +275,9 @@ public sealed partial class Runtime
         var snapshot = registry.Objects.ToArray();
         foreach (var o in snapshot)
             if (!o.destroyed && o.Transform.Parent == null && !o.keptAlive) Destroy(o);
-        delayedDestroys.RemoveAll(static d => (d.obj ?? d.comp?.SceneObject)?.IsDestroyed ?? true);
+        var kept = delayedDestroys.UnorderedItems.Where(static d => !((d.Element.obj ?? d.Element.comp?.SceneObject)?.IsDestroyed ?? true)).ToList();
+        delayedDestroys.Clear();
+        foreach (var d in kept) delayedDestroys.Enqueue(d.Element, d.Priority);
         CompactIfNeeded();
     }
 }

@@ -25,52 +25,42 @@ public sealed partial class Runtime
     }
 
     /// <summary>The first active object carrying <paramref name="tag"/>, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in registry.Objects)
-            if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) return o;
-        return null;
-    }
+    public SceneObject? FindWithTag(string tag) => Finds.FirstWithTag(tag);
 
-    /// <summary>Every active object carrying <paramref name="tag"/>.</summary>
+    /// <summary>Every active object carrying <paramref name="tag"/>, in a new list.</summary>
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var found = new List<SceneObject>();
-        foreach (var o in registry.Objects)
-            if (!o.destroyed && o.activeInHierarchy && o.Tag == tag) found.Add(o);
+        Finds.AllWithTag(tag, found);
         return found;
     }
 
-    /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
-    public T? FindObjectOfType<T>() where T : class
+    /// <summary>Every active object carrying <paramref name="tag"/>, written to <paramref name="results"/> (cleared first); allocates nothing once the list has grown to fit.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var o in registry.Objects)
-        {
-            if (o.destroyed || !o.activeInHierarchy) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
-        }
-        return null;
+        results.Clear();
+        Finds.AllWithTag(tag, results);
     }
 
-    /// <summary>Every component of type <typeparamref name="T"/> on active objects.</summary>
+    /// <summary>The first component of type <typeparamref name="T"/> on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class => Finds.FirstOfType<T>();
+
+    /// <summary>Every component of type <typeparamref name="T"/> on active objects, in a new list.</summary>
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();
-        foreach (var o in registry.Objects)
-            if (!o.destroyed && o.activeInHierarchy) o.GetComponents(found);
+        Finds.AllOfType(found);
         return found;
     }
 
     /// <summary>
     /// Every component of type <typeparamref name="T"/> on active objects, written to
     /// <paramref name="results"/> (cleared first) in the order objects were created; allocates
-    /// nothing once the list has grown to fit.
+    /// nothing once the list has grown to fit and the query has been asked before.
     /// </summary>
     public void FindObjectsOfType<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var o in registry.Objects)
-            if (!o.destroyed && o.activeInHierarchy) o.GetComponents(results);
+        Finds.AllOfType(results);
     }
 }

@@ -12,13 +12,25 @@ public sealed class SceneObject
     internal bool destroyed;
     internal bool keptAlive;
     internal bool registered;
+    internal long findOrder;
+    internal int runningRoutines; // of its behaviours, so destroying an object without any skips the walk
     private int layer;
+    private string tag = "Untagged";
 
     /// <summary>The object's name; finds and scene paths use it.</summary>
     public string Name { get; set; }
 
     /// <summary>The object's tag ("Untagged" unless set).</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            var old = tag;
+            tag = value ?? "Untagged";
+            if (registered && !ReferenceEquals(old, tag) && old != tag) Runtime.Finds.Retag(this, old);
+        }
+    }
 
     /// <summary>The physics and rendering layer, 0..31.</summary>
     public int Layer

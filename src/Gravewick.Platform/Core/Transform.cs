@@ -224,7 +224,12 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        parent?.children.Remove(this);
+        // Children are destroyed last first, so the search from the end finds them at once.
+        if (parent != null)
+        {
+            int i = parent.children.LastIndexOf(this);
+            if (i >= 0) parent.children.RemoveAt(i);
+        }
         parent = null;
     }
 

@@ -15,7 +15,7 @@ public enum LightType
 /// A light shining on every lit surface while enabled. Switching <see cref="Behaviour.Enabled"/>
 /// off (flicker, lightning) takes it out of the lighting at once.
 /// </summary>
-public sealed class Light : Behaviour
+public sealed class Light : Behaviour, ILiveSlot
 {
     /// <summary>Directional, point or spot.</summary>
     public LightType Type = LightType.Point;
@@ -32,7 +32,9 @@ public sealed class Light : Behaviour
     /// <summary>Full opening angle of a spot light's cone in degrees.</summary>
     public float SpotAngle = 30f;
 
-    protected override void OnEnabled() => Runtime.Current.GetSystem<RenderRegistry>().Lights.Add(this);
+    int ILiveSlot.LiveSlot { get; set; } = -1;
 
-    protected override void OnDisabled() => Runtime.Current.GetSystem<RenderRegistry>().Lights.Remove(this);
+    protected override void OnEnabled() => Runtime.Current.GetSystem<RenderRegistry>().LiveLightList.Add(this);
+
+    protected override void OnDisabled() => Runtime.Current.GetSystem<RenderRegistry>().LiveLightList.Remove(this);
 }

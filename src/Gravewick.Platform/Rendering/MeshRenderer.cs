@@ -6,7 +6,7 @@ namespace Gravewick.Platform;
 /// so a blink or a fade on one object leaves the others alone; <see cref="SharedMaterial"/> is the
 /// material shared with other renderers.
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, ILiveSlot
 {
     private Material? shared;
     private Material? own;
@@ -38,7 +38,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>What is drawn: the own material if there is one, else the shared one, else the default.</summary>
     public Material DrawnMaterial => own ?? shared ?? Material.Default;
 
-    protected override void OnEnabled() => Runtime.Current.GetSystem<RenderRegistry>().Renderers.Add(this);
+    int ILiveSlot.LiveSlot { get; set; } = -1;
 
-    protected override void OnDisabled() => Runtime.Current.GetSystem<RenderRegistry>().Renderers.Remove(this);
+    protected override void OnEnabled() => Runtime.Current.GetSystem<RenderRegistry>().LiveRendererList.Add(this);
+
+    protected override void OnDisabled() => Runtime.Current.GetSystem<RenderRegistry>().LiveRendererList.Remove(this);
 }

@@ -7,14 +7,17 @@ namespace Gravewick.Platform;
 public sealed class RenderRegistry : RuntimeSystem
 {
     internal readonly List<Camera> Cameras = new(4);
-    internal readonly List<MeshRenderer> Renderers = new(512);
-    internal readonly List<Light> Lights = new(64);
+    internal readonly LiveList<MeshRenderer> LiveRendererList = new(512);
+    internal readonly LiveList<Light> LiveLightList = new(64);
+
+    internal List<MeshRenderer> Renderers => LiveRendererList.Items;
+    internal List<Light> Lights => LiveLightList.Items;
     internal readonly List<ParticleEmitter> Emitters = new(64);
 
-    /// <summary>Live mesh renderers, in the order they became live.</summary>
+    /// <summary>Live mesh renderers, in no particular order (one leaving takes the last one's place).</summary>
     public IReadOnlyList<MeshRenderer> LiveRenderers => Renderers;
 
-    /// <summary>Live lights.</summary>
+    /// <summary>Live lights, in no particular order.</summary>
     public IReadOnlyList<Light> LiveLights => Lights;
 
     /// <summary>Live particle emitters (also those that stopped but still show particles).</summary>

@@ -15,6 +15,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         FlashGate.Reset();
         Input.State.HasFocus = true;
         Input.CursorLock = CursorLockMode.None;
+        AudioListener.Paused = false;
         GC.SuppressFinalize(this);
     }
 
@@ -213,6 +214,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Assert.Equal(pauses, Canvas.isPaused);
         Assert.Equal(pauses, Canvas.Panel_Pause.ActiveSelf);
         Assert.Equal(pauses ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(pauses, AudioListener.Paused);
         Assert.Equal(pauses ? CursorLockMode.None : CursorLockMode.Locked, Input.CursorLock);
         // Back in the window, the game waits for the player to resume.
         Input.State.HasFocus = true;
@@ -221,6 +223,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         if (!pauses) return;
         Tap(Key.Escape);
         Assert.False(Canvas.isPaused);
+        Assert.False(AudioListener.Paused);
         Assert.Equal(CursorLockMode.Locked, Input.CursorLock);
     }
 }
