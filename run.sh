@@ -8,10 +8,22 @@ case "$(uname -m)" in
   aarch64) rid=linux-arm64 ;;
   *) rid="" ;;
 esac
-# Compiled ahead of time where the platform allows it, so the game starts quickly.
-if [ -n "$rid" ]; then
-  dotnet publish src/Gravewick -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o out -v quiet -nologo >/dev/null
-else
-  dotnet publish src/Gravewick -c Release -o out -v quiet -nologo >/dev/null
+# Compiled ahead of time where the platform allows it, so the game starts quickly. Published again
+# only when a source, content or build file is newer than the last publish, so that starting the
+# game unchanged costs no build at all.
+stamp=out/.published
+changed() {
+  [ ! -f "$stamp" ] || [ ! -f out/gravewick.dll ] && return 0
+  [ -n "$(find src content Directory.Build.props Gravewick.slnx run.sh \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit)" ]
+}
+if changed; then
+  # Stamped as of the start, so that a file saved while publishing counts as changed next time.
+  mkdir -p out && touch "$stamp.new"
+  if [ -n "$rid" ]; then
+    dotnet publish src/Gravewick -c Release -r "$rid" --self-contained false -p:PublishReadyToRun=true -o out -v quiet -nologo >/dev/null
+  else
+    dotnet publish src/Gravewick -c Release -o out -v quiet -nologo >/dev/null
+  fi
+  mv "$stamp.new" "$stamp"
 fi
 exec dotnet out/gravewick.dll "$@"

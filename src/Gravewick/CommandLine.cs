@@ -70,7 +70,7 @@ public static class CommandLine
     static CommandLine()
     {
         Controls.AcceptOnlyFromAmong("keyboard", "touch");
-        LogLevelOption.AcceptOnlyFromAmong("information", "warning", "error");
+        LogLevelOption.AcceptOnlyFromAmong("debug", "information", "warning", "error");
         Control.AcceptOnlyFromAmong("stdio");
         Ads.AcceptOnlyFromAmong("house", "none");
         Check<string?>(AdsPage, v => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps), "--ads-page must be an http or https address");
@@ -144,7 +144,7 @@ public static class CommandLine
         Screenshot = r.GetValue(Screenshot),
         DumpState = r.GetValue(DumpState),
         DataDir = r.GetValue(DataDir),
-        LogLevel = r.GetValue(LogLevelOption) switch { "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Information },
+        LogLevel = r.GetValue(LogLevelOption) switch { "debug" => LogLevel.Debug, "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Information },
         ListComponents = r.GetValue(ListComponents),
         Dev = r.GetValue(Dev),
         Exec = r.GetValue(Exec),

@@ -71,6 +71,7 @@ public static class GameHost
         }
         Log.Configure(StateDirectory(), options.LogLevel, allToStandardError: options.Control == "stdio", fileName: GameIdentity.FileName + ".log");
         Log.ClearRecent();
+        Log.AwaitHeader();
         try
         {
             return Play(options, registered, buildList, dataDir);
@@ -130,7 +131,6 @@ public static class GameHost
         using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
-        Game.SettingsScript.ApplyStoredSound(prefs);
         Game.GameSettings.Load(prefs);
         runtime.AddSystem(new PreferenceFlusher(prefs));
         var console = DevSetup.CreateConsole(runtime, prefs);
@@ -177,6 +177,7 @@ public static class GameHost
         if (sound != null) GameServices.AttachSound(runtime, sound);
         console.Backend = backend;
         if (options.Dev) GameServices.AttachConsole(backend, console);
+        Log.WriteHeader(RunHeader.Line(backend, sound));
         using (backend)
         {
             try
@@ -198,6 +199,7 @@ public static class GameHost
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             var stats = new FrameStats();
             var limiter = new FrameLimiter(FrameCap(options, backend));
+            var menuLimiter = new FrameLimiter(Game.FramePace.MenuCapUnder(limiter.FramesPerSecond));
             var statsLog = options.Stats ? new StatsLog(stats) : null;
             backend.ShowStats(stats, options.Stats);
             int frames = 0;
@@ -213,7 +215,7 @@ public static class GameHost
                 backend.Render(runtime);
                 stats.EndFrame(backend.LastFrameCounts);
                 statsLog?.FrameEnded();
-                limiter.Wait();
+                (Game.FramePace.InMenu ? menuLimiter : limiter).Wait();
                 frames++;
             }
             if (options.Stats) Console.Out.WriteLine(stats.Summary());

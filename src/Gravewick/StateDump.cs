@@ -136,7 +136,7 @@ public static class StateDump
         null => true,
         int or long or float or double or bool or string or Enum => true,
         Vector2 or Vector3 or Vector4 or Quaternion or Platform.Color => true,
-        SceneObject or Component or MethodBinding or SceneTemplate => true,
+        SceneObject or Transform or Component or MethodBinding or SceneTemplate => true,
         System.Collections.IList => depth < MaxDepth,
         _ => NameOf(value) != null || (depth < MaxDepth && IsPlainData(value.GetType())),
     };
@@ -162,6 +162,7 @@ public static class StateDump
             case Platform.Color c: Numbers(w, c.R, c.G, c.B, c.A); break;
             // References show as the path of the object they point at; one that reads as missing as null.
             case SceneObject o: if (o.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue(o.Path); break;
+            case Transform t: WriteValue(w, t.SceneObject, depth); break;
             case Component c: if (c.IsDestroyed) w.WriteNullValue(); else w.WriteStringValue(c.SceneObject.Path); break;
             case MethodBinding m:
                 w.WriteStartObject();

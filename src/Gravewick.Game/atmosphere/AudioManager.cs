@@ -71,6 +71,9 @@ public sealed class AudioManager : Behaviour
     /// <summary>Variants of a step on a floor whose object is tagged "Stone" (the laboratory's concrete); wooden steps when empty.</summary>
     public AudioClip[] Footsteps_Stone = [];
 
+    /// <summary>Variants of a step at the lab bench (glass, liquid); each step picks one.</summary>
+    public AudioClip[] Lab_Step = [];
+
     /// <summary>The source of every one-shot; replaced before the first frame by the source on this object.</summary>
     public AudioSource? audioSource;
 
@@ -108,6 +111,9 @@ public sealed class AudioManager : Behaviour
     public void Play_Flashlight_Close() => PlayOne(Flashlight);
 
     public void Play_DemonKilling() => PlayOne(Pick(Audio_DemonKilling));
+
+    /// <summary>No caller in code; the lab panel's step buttons use it.</summary>
+    public void Play_Lab_Step() => PlayOne(Pick(Lab_Step));
 
     /// <summary>
     /// Asked every moving frame; starts a step only when the random gap since the last one has

@@ -29,13 +29,6 @@ public sealed class SettingsScript : Behaviour
         GetMusicToggle();
     }
 
-    /// <summary>
-    /// Sets the listener from the stored sound switch when the game starts, so that a player who
-    /// turned the sound off is not greeted by sound after a restart.
-    /// </summary>
-    public static void ApplyStoredSound(PreferenceStore prefs)
-        => AudioListener.Volume = prefs.GetInt(PreferenceKeys.Music, PreferenceKeys.MusicDefault) == 0 ? 0f : 1f;
-
     /// <summary>Fills the drop-down, selects the stored entry and starts listening to it.</summary>
     public void AddDifficultyOptions()
     {

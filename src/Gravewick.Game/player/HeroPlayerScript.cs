@@ -162,6 +162,13 @@ public sealed class HeroPlayerScript : Behaviour
                 if (capsule is not null) capsule.Enabled = false;
                 director.LabCamera?.SetActive(true);
             }
+            // The lab panel is worked with the pointer (or the keys, which rest while the cursor
+            // is captured), so the cursor is let go until the lab hands back.
+            if (GravewickGameManager.Instance.controllerType == ControllerType.PcAndConsole)
+            {
+                Input.CursorLock = CursorLockMode.Confined;
+                Input.CursorVisible = true;
+            }
             other.SceneObject.SetActive(false);
         }
     }

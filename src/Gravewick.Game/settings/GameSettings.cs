@@ -94,6 +94,7 @@ public static class GameSettings
     {
         ReadAll(prefs);
         ApplyAll();
+        Log.Debug("Settings: " + string.Join(", ", all.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {Get(s)}"))));
     }
 
     private static void ReadAll(PreferenceStore prefs)

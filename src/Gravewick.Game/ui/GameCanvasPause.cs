@@ -4,12 +4,13 @@ namespace Gravewick.Game;
 
 public sealed partial class GameCanvas
 {
-    /// <summary>Stops the player and the look, freezes time, shows the pause screen and asks for an interstitial.</summary>
+    /// <summary>Stops the player and the look, freezes time and the world's sounds, shows the pause screen and asks for an interstitial.</summary>
     public void Click_Pause()
     {
         HeroPlayerScript.Instance.DeactivatePlayer();
         TouchpadFPSLook.Instance.Enabled = false;
         Time.TimeScale = 0f;
+        AudioListener.Paused = true;
         Panel_Pause.SetActive(true);
         Panel_GameUI.SetActive(false);
         CustomAdmanager.Live?.ShowAvailable_Ineterstitial_ad();
@@ -30,6 +31,7 @@ public sealed partial class GameCanvas
         HeroPlayerScript.Instance.ActivatePlayerInputs();
         TouchpadFPSLook.Instance.Enabled = true;
         Time.TimeScale = 1f;
+        AudioListener.Paused = false;
         Panel_Pause.SetActive(false);
         Panel_GameUI.SetActive(true);
     }
@@ -52,9 +54,14 @@ public sealed partial class GameCanvas
     public void Click_Restart()
     {
         Time.TimeScale = 1f;
+        AudioListener.Paused = false;
         Runtime.Current.LoadScene(Runtime.Current.ActiveSceneIndex);
     }
 
     /// <summary>Loads the main menu; the menu resets the time scale itself.</summary>
-    public void Click_BacktoMenu() => Runtime.Current.LoadScene("Scene_MainMenu");
+    public void Click_BacktoMenu()
+    {
+        AudioListener.Paused = false;
+        Runtime.Current.LoadScene("Scene_MainMenu");
+    }
 }

@@ -25,6 +25,12 @@ public static class AudioListener
         set => volume = Sane(value);
     }
 
+    /// <summary>
+    /// While set, every source not marked <see cref="AudioSource.IgnoreListenerPause"/> fades out
+    /// and waits, to go on where it stopped once cleared; clips started meanwhile wait too.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     /// <summary>Where spatial sources are heard from (world space).</summary>
     public static Vector3 Position { get; set; }
 
@@ -63,6 +69,7 @@ public static class AudioListener
     public static void Reset()
     {
         volume = 1f;
+        Paused = false;
         Position = Vector3.Zero;
         right = Vector3.UnitX;
         Array.Fill(CategoryVolumes, 1f);

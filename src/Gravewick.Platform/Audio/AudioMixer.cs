@@ -111,7 +111,11 @@ public sealed class AudioMixer : RuntimeSystem
             {
                 ref var voice = ref voices[v];
                 if (!voice.Active) continue;
-                if (voice.Clip!.IsReady) MixVoice(ref voice, span);
+                if (voice.Clip!.IsReady)
+                {
+                    if (HeldByPause(ref voice)) continue;
+                    MixVoice(ref voice, span);
+                }
                 else if (voice.Source is null) Free(ref voice);
             }
             ApplyMaster(span);
@@ -204,6 +208,8 @@ public sealed class AudioMixer : RuntimeSystem
         if (source is not null)
         {
             float gain = SourceGain(source) * v.VolumeScale * AudioListener.VolumeAt(v.Category);
+            // A pause fades the world out over one block; the voice then waits where it was.
+            if (AudioListener.Paused && !source.IgnoreListenerPause) gain = 0f;
             float left = 1f, right = 1f;
             if (source.Spatial)
             {
@@ -263,6 +269,10 @@ public sealed class AudioMixer : RuntimeSystem
         v.Muffled = low;
         if (ended || source is null) Free(ref v);
     }
+
+    /// <summary>Whether a voice stands still in a pause: its source is paused and it has already faded to silence.</summary>
+    private static bool HeldByPause(ref AudioVoice v)
+        => AudioListener.Paused && v.Source is { IgnoreListenerPause: false } && !v.Fresh && v.GainLeft == 0f && v.GainRight == 0f;
 
     /// <summary>The share of a one-pole low-pass at <paramref name="hz"/> (1 passes everything).</summary>
     private float OnePole(float hz) => hz >= OpenCutoffHz ? 1f : 1f - MathF.Exp(-2f * MathF.PI * hz / output.SampleRate);

@@ -37,6 +37,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>How a spatial source fades between the two distances.</summary>
     public AudioRolloff Rolloff = AudioRolloff.Inverse;
 
+    /// <summary>Keeps sounding while <see cref="AudioListener.Paused"/> is set (the sounds of a pause screen itself); others fade out and resume where they were.</summary>
+    public bool IgnoreListenerPause;
+
     internal int activeVoices;
     /// <summary>How far the source is heard through a wall (0 in the open, 1 behind one), eased frame by frame, and the frame it was last looked at.</summary>
     internal float occlusion;

@@ -8,6 +8,9 @@ namespace Gravewick.Platform;
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel
 {
+    /// <summary>Detail for finding a fault; written only when asked for.</summary>
+    Debug = -1,
+
     /// <summary>What happened, for the record.</summary>
     Information,
 
@@ -38,6 +41,8 @@ public static class Log
     private static MessageTemplate? template;
     private static bool exitHooked;
     private static LogLevel minimum = LogLevel.Information;
+    private static bool awaitingHeader;
+    private const string HeaderProperty = "Header";
 
     /// <summary>Raised for every line written (level, message); tests subscribe to read what was logged.</summary>
     public static event Action<LogLevel, string>? Written;
@@ -86,19 +91,20 @@ public static class Log
                 logger?.Dispose();
                 return;
             }
-            if (logger != null)
-                foreach (var e in Waiting) logger.Write(e);
-            Waiting.Clear();
             sink = logger;
             opening = null;
+            if (!awaitingHeader) Drain();
         }
     }
 
     private static Logger Build(string? stateDirectory, string fileName, LogLevel minimumLevel, bool console, bool allToStandardError)
     {
         var config = new LoggerConfiguration().MinimumLevel.Is(ToSerilog(minimumLevel));
+        // The header describes the run for the file; on the console it would only be noise in
+        // front of what a player or a program reads there.
         if (console)
-            config = config.WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: allToStandardError ? LogEventLevel.Verbose : LogEventLevel.Error);
+            config = config.WriteTo.Logger(c => c.Filter.ByExcluding(static e => e.Properties.ContainsKey(HeaderProperty))
+                .WriteTo.Console(outputTemplate: "[{Level:u3}] {Message:lj}{NewLine}", standardErrorFromLevel: allToStandardError ? LogEventLevel.Verbose : LogEventLevel.Error));
         if (stateDirectory != null)
         {
             try
@@ -138,12 +144,48 @@ public static class Log
                 Monitor.Enter(Gate);
             }
         }
+        // Lines kept for a header that never came are written without it.
+        awaitingHeader = false;
+        Drain();
         sink?.Dispose();
         sink = null;
         opening = null;
+    }
+
+    /// <summary>Hands the kept lines to the sink in their order; the caller holds the gate.</summary>
+    private static void Drain()
+    {
+        if (sink != null)
+            foreach (var e in Waiting) sink.Write(e);
         Waiting.Clear();
     }
 
+    /// <summary>
+    /// Keeps every line from now on until <see cref="WriteHeader"/> gives the line the log opens
+    /// with, for a header that can only be written once the things it describes exist (the window,
+    /// the sound device). Closing the log writes the kept lines even without a header.
+    /// </summary>
+    public static void AwaitHeader()
+    {
+        lock (Gate) awaitingHeader = true;
+    }
+
+    /// <summary>Writes <paramref name="line"/> to the log file ahead of every line kept since <see cref="AwaitHeader"/> (not to the console), then the kept lines.</summary>
+    public static void WriteHeader(string line)
+    {
+        lock (Gate)
+        {
+            template ??= new MessageTemplateParser().Parse("{Message:l}");
+            // Stamped as the first kept line, so that the file's times still run forward.
+            var time = Waiting.Count > 0 ? Waiting[0].Timestamp : DateTimeOffset.Now;
+            Waiting.Insert(0, new LogEvent(time, LogEventLevel.Information, null, template, [new LogEventProperty("Message", new ScalarValue(line)), new LogEventProperty(HeaderProperty, new ScalarValue(true))]));
+            awaitingHeader = false;
+            if (opening is null) Drain();
+        }
+    }
+
+    /// <summary>Writes a line of detail, kept only with the debug level.</summary>
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     /// <summary>Writes a line of information.</summary>
     public static void Info(string message) => Write(LogLevel.Information, message);
     /// <summary>Writes a warning: something was off and the game carried on.</summary>
@@ -157,12 +199,12 @@ public static class Log
         if (level < minimum) return;
         lock (Gate)
         {
-            string line = level switch { LogLevel.Error => "[ERR] ", LogLevel.Warning => "[WRN] ", _ => "[INF] " } + message;
+            string line = level switch { LogLevel.Error => "[ERR] ", LogLevel.Warning => "[WRN] ", LogLevel.Debug => "[DBG] ", _ => "[INF] " } + message;
             int slot = (ringStart + ringCount) % RingCapacity;
             Ring[slot] = line;
             if (ringCount < RingCapacity) ringCount++;
             else ringStart = (ringStart + 1) % RingCapacity;
-            if (opening != null) Hold(level, message);
+            if (opening != null || awaitingHeader) Hold(level, message);
             else sink?.Write(ToSerilog(level), "{Message:l}", message);
         }
         Written?.Invoke(level, message);
@@ -196,6 +238,7 @@ public static class Log
     {
         LogLevel.Error => LogEventLevel.Error,
         LogLevel.Warning => LogEventLevel.Warning,
+        LogLevel.Debug => LogEventLevel.Debug,
         _ => LogEventLevel.Information,
     };
 }

@@ -65,6 +65,12 @@ public class GamePlayTests : RuntimeTest, IDisposable
         gun.Shoot();
     }
 
+    private static void OpenUnlockedDoors()
+    {
+        foreach (var door in Runtime.Current.FindObjectsOfType<DoorScript>())
+            if (!door.isLocked && !door.isOpened) door.TryToOpen();
+    }
+
     private static List<SceneObject> LiveDemons()
     {
         var found = new List<SceneObject>();
@@ -130,16 +136,20 @@ public class GamePlayTests : RuntimeTest, IDisposable
         Assert.True(flashlight.Enabled);
         Tap(Key.F);
         Assert.True(flashlight.Light.Enabled);
-        // The pistol is taken at the laboratory bench (the stand-in for the lab sequence), not elsewhere.
-        Tap(Key.G);
+        // The pistol is taken at the laboratory bench, through the lab's steps.
         Assert.False(director.Pistol!.ActiveSelf);
+        Story.LabWalkthrough.GoToTable(Rt, n => Frames(n));
+        Story.LabWalkthrough.PressSteps(Rt, n => Frames(n));
+        Story.LabWalkthrough.Ok(Rt);
+        Assert.True(director.Pistol!.ActiveSelf);
+        // Back in the hall, so that no locked door stands between the shots and the demons; the
+        // doors the player walked through stand open, as closed ones keep the demons out.
+        OpenUnlockedDoors();
+        Run(1.1f);
         var player = HeroPlayerScript.Instance;
         player.characterController.Enabled = false;
-        player.Transform.Position = Rt.Find("/House/Laboratory/Bench")!.Transform.Position + new Vector3(0, -0.35f, -1.2f);
+        player.Transform.Position = new Vector3(0, 0.1f, 2.5f);
         player.characterController.Enabled = true;
-        Tap(Key.G);
-        Assert.True(director.Pistol!.ActiveSelf);
-        Assert.Contains(Log.Recent(), l => l.Contains("handed over by the stand-in key"));
 
         // The spawner stops at the first kill, so the last level waits until all ten are about.
         int needed = level + 1;

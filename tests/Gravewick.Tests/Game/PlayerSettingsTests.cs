@@ -15,6 +15,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         FlashGate.Reset();
         Input.State.HasFocus = true;
         Input.CursorLock = CursorLockMode.None;
+        AudioListener.Paused = false;
         GC.SuppressFinalize(this);
     }
 
@@ -200,6 +201,25 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Assert.Equal(90, Player.Health);
     }
 
+    [Fact]
+    public void PlayDrawsAtTheFullCapAndThePauseAtTheMenusCap()
+    {
+        MainMenuCanvas.ins = null!;
+        Build();
+        Frames(2);
+        Assert.False(FramePace.InMenu);
+        Canvas.Click_Pause();
+        Assert.True(FramePace.InMenu);
+        Canvas.Click_Continue();
+        Assert.False(FramePace.InMenu);
+    }
+
+    [Theory]
+    [InlineData(144, 30)]
+    [InlineData(24, 24)]
+    [InlineData(0, 0)]
+    public void TheMenusCapStaysUnderThePlayCap(int play, int menu) => Assert.Equal(menu, FramePace.MenuCapUnder(play));
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
@@ -213,6 +233,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Assert.Equal(pauses, Canvas.isPaused);
         Assert.Equal(pauses, Canvas.Panel_Pause.ActiveSelf);
         Assert.Equal(pauses ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(pauses, AudioListener.Paused);
         Assert.Equal(pauses ? CursorLockMode.None : CursorLockMode.Locked, Input.CursorLock);
         // Back in the window, the game waits for the player to resume.
         Input.State.HasFocus = true;
@@ -221,6 +242,7 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         if (!pauses) return;
         Tap(Key.Escape);
         Assert.False(Canvas.isPaused);
+        Assert.False(AudioListener.Paused);
         Assert.Equal(CursorLockMode.Locked, Input.CursorLock);
     }
 }

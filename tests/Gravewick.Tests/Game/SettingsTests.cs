@@ -80,7 +80,7 @@ public class SettingsTests : MenuFixture
     {
         AudioListener.Volume = 0.5f;
         if (music is int m) Prefs.SetInt(PreferenceKeys.Music, m);
-        SettingsScript.ApplyStoredSound(Prefs);
+        GameSettings.Load(Prefs);
         Assert.Equal(volume, AudioListener.Volume);
     }
 

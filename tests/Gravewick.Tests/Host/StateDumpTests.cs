@@ -44,6 +44,7 @@ public class StateDumpTests : RuntimeTest
         public SceneObject? Target;
         public Component? Gone;
         public SceneObject[] Both = [];
+        public Transform[] Route = [];
         public Material Look = new() { Name = "plaster" };
     }
 
@@ -58,6 +59,7 @@ public class StateDumpTests : RuntimeTest
         holder.Target = door;
         holder.Gone = doomed.AddComponent<Light>();
         holder.Both = [hall, door];
+        holder.Route = [door.Transform, hall.Transform];
         Rt.Destroy(doomed);
         var path = Path.Combine(GameProcess.TempDir("dump"), "state.json");
 
@@ -72,6 +74,7 @@ public class StateDumpTests : RuntimeTest
         Assert.Equal("/Hall/Door", fields.GetProperty("Target").GetString());
         Assert.Equal(JsonValueKind.Null, fields.GetProperty("Gone").ValueKind);
         Assert.Equal(["/Hall", "/Hall/Door"], fields.GetProperty("Both").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["/Hall/Door", "/Hall"], fields.GetProperty("Route").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal("plaster", fields.GetProperty("Look").GetString());
     }
 }

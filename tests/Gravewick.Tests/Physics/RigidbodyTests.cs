@@ -164,7 +164,9 @@ public class RigidbodyTests : PhysicsTest
         Box("zone", Vector3.Zero, new Vector3(30, 5, 30), trigger: true);
         var cc = Walker(new Vector3(0, 0, 5));
         Frames(60);
-        Walk(); // the first walk sets up what later ones reuse
+        // The first walk sets up what later ones reuse; a few more let the compiler settle on the
+        // final code of the step, whose tiering could otherwise allocate midway through the measure.
+        for (int i = 0; i < 5; i++) Walk();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Walk();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -97,6 +97,7 @@ public sealed class NavigationTests : UiTest
         Assert.Equal([top, middle, bottom, side, top], order);
         Frame(s => { s.SetKey(Key.LeftShift, true); s.SetKey(Key.Tab, true); });
         Assert.Same(side, Nav.Focused);
+        Frame(s => { s.SetKey(Key.LeftShift, false); s.SetKey(Key.Tab, false); });
     }
 
     [Fact]

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Gravewick.Game;
+using Gravewick.Platform;
+using Gravewick.Tests.Core;
+using Gravewick.Tests.Scenes;
+
+namespace Gravewick.Tests.Story;
+
+/// <summary>The shipped gameplay scene's story played headless from the start of the first level.</summary>
+public sealed class GamePlayStoryTests : RuntimeTest, IDisposable
+{
+    private readonly ContentRootScope content = new(ContentRootScope.RepoContent);
+
+    public GamePlayStoryTests()
+    {
+        PreferenceStore.Current = PreferenceStore.InMemory();
+        GravewickGameManager.ControllerOverride = null;
+    }
+
+    public void Dispose()
+    {
+        content.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Load(int level)
+    {
+        PreferenceStore.Current.SetInt(PreferenceKeys.CurrentLevel, level);
+        Rt.SceneSource = SceneFiles.Load();
+        Rt.LoadSceneNow(Gamemanager_.GameplaySceneIndex);
+    }
+
+    private void Run(float seconds) => Frames((int)MathF.Round(seconds / Dt));
+
+    private static void Put(Vector3 at)
+    {
+        var player = HeroPlayerScript.Instance;
+        player.characterController.Enabled = false;
+        player.Transform.Position = at;
+        player.characterController.Enabled = true;
+    }
+
+    [Fact]
+    public void TheFirstLevelRunsFromTheCutsceneThroughTheBedAndTheTelephoneToThePistol()
+    {
+        Load(0);
+        var canvas = GameCanvas.Instance;
+        var director = Gamemanager_.ins;
+        var player = HeroPlayerScript.Instance;
+        var ring = Rt.Find("/Story/Telephone")!.GetComponent<AudioSource>()!;
+        Run(Gamemanager_.CutsceneLength + 0.5f);
+        // No demon walks the house meanwhile, so that the run is about the story; the lab wakes one.
+        EnemySpawnerScript.Instance.canSpawn = false;
+        foreach (var d in Rt.FindObjectsOfType<DemonScript>()) d.Enabled = false;
+
+        // The telephone's words are being typed; in this game type it rings from the start.
+        var words = Rt.Find("/Story/StoryCanvas/LevelStory/Words")!.GetComponent<UiText>()!;
+        Assert.InRange(words.Text.Length, 2, 10);
+        Assert.StartsWith(words.Text, Rt.Find("/Story/StoryCanvas/LevelStory")!.GetComponent<LevelStory>()!.Lines[0]);
+        Assert.True(ring.Enabled && ring.IsPlaying);
+
+        // A blow that leaves 80: the bed, the black, then the controls and the call.
+        player.GetDamage(20);
+        Assert.True(canvas.Fadepanel.ActiveSelf);
+        Assert.Equal(director.Player_onbed!.Position, player.Transform.Position);
+        Run(3.1f);
+        Assert.True(canvas.Blackpanel.ActiveSelf);
+        Run(8f);
+        Assert.True(canvas.Call.SceneObject.ActiveSelf);
+        Assert.True(player.firstPersonController.Enabled);
+        Run(3f);
+        Assert.False(canvas.Call.SceneObject.ActiveSelf);
+
+        // The telephone: the objective, and the way to the laboratory eleven seconds on.
+        Put(Rt.Find("/Story/Telephone")!.Transform.Position + new Vector3(0, -0.7f, -0.5f));
+        Run(0.2f);
+        Assert.True(canvas.Objectivepanel.ActiveSelf);
+        Assert.True(canvas.Objectives[0].ActiveSelf);
+        Assert.False(ring.SceneObject.ActiveSelf);
+        var line = canvas.Objectivepanel.Transform.GetChild(3).SceneObject;
+        Run(10.6f);
+        Assert.False(line.ActiveSelf);
+        Run(0.4f);
+        Assert.True(line.ActiveSelf);
+
+        // The laboratory: its camera and panel, the steps, the pistol, the demon, the legs.
+        var demon = Rt.FindWithTag(ProjectileMoveScript.DemonTag)!.GetComponent<DemonScript>()!;
+        demon.Enabled = false;
+        LabWalkthrough.GoToTable(Rt, n => Frames(n));
+        Assert.Equal("LabCamera", Camera.Main!.Name);
+        Assert.Equal(CursorLockMode.Confined, Input.CursorLock);
+        Assert.False(canvas.Panel_GameUI.ActiveSelf);
+        LabWalkthrough.PressSteps(Rt, n => Frames(n));
+        LabWalkthrough.Ok(Rt);
+        Assert.True(director.Pistol!.ActiveSelf);
+        Assert.True(demon.Enabled);
+        Assert.True(canvas.Panel_GameUI.ActiveSelf);
+        Assert.Equal("PlayerCamera", Camera.Main!.Name);
+        Assert.Equal(CursorLockMode.Locked, Input.CursorLock);
+
+        var table = player.Transform.Position;
+        for (int i = 0; i < 45; i++) { Input.State.NewFrame(); Input.State.SetKey(Key.S, true); Rt.Tick(Dt); }
+        Assert.True(Vector3.Distance(table, player.Transform.Position) < 0.05f);
+        for (int i = 0; i < 60; i++) { Input.State.NewFrame(); Input.State.SetKey(Key.S, true); Rt.Tick(Dt); }
+        Assert.True(Vector3.Distance(table, player.Transform.Position) > 1f, $"{player.Transform.Position}");
+        Assert.DoesNotContain(Log.Recent(), l => l.StartsWith("[ERR]") || l.StartsWith("[WRN]"));
+    }
+
+    [Fact]
+    public void TheDreadGrowsAtTheLaboratoryDoorAndTheThunderComes()
+    {
+        Load(0);
+        Run(Gamemanager_.CutsceneLength + 0.5f);
+        var sense = Rt.Find("/Player/Sense") ?? Rt.Find("/Story/Dread/Sense");
+        Assert.NotNull(sense);
+        Assert.Same(HeroPlayerScript.Instance.Transform, sense!.Transform.Parent);
+        var breathing = sense.GetComponent<AudioSource>()!;
+        Put(new Vector3(0, 0.1f, 2.5f));
+        Run(1.1f);
+        float far = breathing.Volume;
+        Put(new Vector3(7.4f, 0.1f, 11.6f));
+        Run(1.1f);
+        Assert.True(far == 0f && breathing.Volume > 0.6f, $"{far} -> {breathing.Volume}");
+        Assert.True(Rt.Find("/Story/Lightning")!.GetComponent<ThunderManager>()!.LastThunderTime > 0f);
+    }
+}
