@@ -38,6 +38,12 @@ public static class GameSettings
     /// <summary>Full-screen flashes: 0 as they come, 1 limited (fewer than three a second, dimmed), 2 none.</summary>
     public static readonly Setting FlashLimit = Add("FlashLimit", 0f, 0f, 2f, whole: true, "Flash limit");
 
+    /// <summary>1 shows a caption for the sounds that tell the player something (off unless chosen).</summary>
+    public static readonly Setting Captions = Add("Captions", 0f, 0f, 1f, whole: true, "Captions for sounds");
+
+    /// <summary>The captions' size: 0 normal, 1 large.</summary>
+    public static readonly Setting CaptionSize = Add("CaptionSize", 0f, 0f, 1f, whole: true, "Caption size");
+
     /// <summary>1 pauses the game when its window loses focus.</summary>
     public static readonly Setting PauseOnFocusLoss = Add("PauseOnFocusLoss", 1f, 0f, 1f, whole: true, "Pause when the window loses focus");
 

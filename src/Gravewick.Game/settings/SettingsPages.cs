@@ -47,7 +47,7 @@ public sealed class SettingsPages : Behaviour
         [GameSettings.Brightness],
         [GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.VoiceVolume],
         [GameSettings.InvertY, GameSettings.PauseOnFocusLoss],
-        [GameSettings.CameraShake, GameSettings.FlashLimit],
+        [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize],
     ];
 
     private SceneObject root = null!;
@@ -182,7 +182,9 @@ public sealed class SettingsPages : Behaviour
 
     /// <summary>What a whole-number setting's entries are called on its button.</summary>
     public static string[] Choices(Setting setting)
-        => setting == GameSettings.FlashLimit ? ["As they come", "Limited", "No flashes"] : ["Off", "On"];
+        => setting == GameSettings.FlashLimit ? ["As they come", "Limited", "No flashes"]
+            : setting == GameSettings.CaptionSize ? ["Normal", "Large"]
+            : ["Off", "On"];
 
     /// <summary>A slider's value as a player reads it: volumes and shake in per cent, brightness as a factor.</summary>
     public static string Shown(Setting setting, float value)

@@ -68,6 +68,9 @@ public sealed class AudioMixer : RuntimeSystem
         set => masterLevel = float.IsFinite(value) ? Math.Clamp(value, 0f, 8f) : 1f;
     }
 
+    /// <summary>Raised as a source starts a clip (by play or one-shot), for captions of what is heard.</summary>
+    public event Action<AudioSource, AudioClip>? Started;
+
     /// <summary>Whether sources behind walls and closed doors are muffled (a ray from the listener to each spatial source every frame).</summary>
     public bool Occlusion { get; set; } = true;
 
@@ -151,6 +154,7 @@ public sealed class AudioMixer : RuntimeSystem
         source.activeVoices++;
         if (!oneShot) source.mainVoice = slot;
         output.NoteStarted(clip, source, oneShot);
+        Started?.Invoke(source, clip);
     }
 
     internal void StopMain(AudioSource source)

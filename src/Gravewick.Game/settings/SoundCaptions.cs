@@ -1,0 +1,81 @@
+using System.Numerics;
+using Gravewick.Platform;
+
+namespace Gravewick.Game;
+
+/// <summary>
+/// Captions for the sounds that tell the player something (a demon, a door, the telephone,
+/// thunder) and from which side they come, shown at the foot of the screen while the captions
+/// setting is on. It listens to every clip the mixer starts and knows a cue by the clip's name.
+/// </summary>
+public sealed class SoundCaptions : Behaviour
+{
+    /// <summary>Seconds a caption stays after its sound started.</summary>
+    public float HoldSeconds = 2.5f;
+
+    /// <summary>Clip names (up to a variant's number) and what their caption says.</summary>
+    private static readonly (string Prefix, string Text)[] Cues =
+    [
+        ("demon_roar", "Demon growls"),
+        ("demon_pain", "Demon shrieks"),
+        ("door_open", "Door creaks open"),
+        ("door_close", "Door slams"),
+        ("door_rattle", "Door rattles"),
+        ("door_unlock", "Lock clicks"),
+        ("phone_ring", "Telephone rings"),
+        ("thunder", "Thunder"),
+    ];
+
+    private UiText line = null!;
+    private AudioMixer? mixer;
+    private double shownUntil;
+
+    /// <summary>The caption on screen ("" for none).</summary>
+    public string Shown => line.SceneObject.ActiveSelf ? line.Text : "";
+
+    protected override void OnStart()
+    {
+        var o = new SceneObject("Caption", Runtime.Current, Transform, active: false);
+        o.AddComponent(new RectLayout { AnchorMin = new(0.5f, 0f), AnchorMax = new(0.5f, 0f), AnchoredPosition = new(0, 90), SizeDelta = new(900, 60) });
+        line = (UiText)o.AddComponent(new UiText { Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false, Color = new Color(0.95f, 0.92f, 0.85f, 1f) });
+        mixer = Runtime.Current.GetSystem<AudioMixer>();
+        mixer.Started += Heard;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (mixer is not null) mixer.Started -= Heard;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (line.SceneObject.ActiveSelf && Time.UnscaledTimeAsDouble >= shownUntil) line.SceneObject.SetActive(false);
+    }
+
+    private void Heard(AudioSource source, AudioClip clip)
+    {
+        if (!GameSettings.IsOn(GameSettings.Captions)) return;
+        foreach (var (prefix, text) in Cues)
+        {
+            if (!clip.Name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            line.Text = source.Spatial ? $"[{text}, {Side(source.Transform.Position)}]" : $"[{text}]";
+            line.FontSize = GameSettings.IsOn(GameSettings.CaptionSize) ? 40f : 28f;
+            line.SceneObject.SetActive(true);
+            shownUntil = Time.UnscaledTimeAsDouble + HoldSeconds;
+            return;
+        }
+    }
+
+    /// <summary>Where a sound at <paramref name="position"/> is heard from, as the player would put it.</summary>
+    public static string Side(Vector3 position)
+    {
+        var to = position - AudioListener.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 0.25f) return "close";
+        float right = Vector3.Dot(Vector3.Normalize(to), AudioListener.Right);
+        return right > 0.5f ? "right" : right < -0.5f ? "left" : Ahead(to) ? "ahead" : "behind";
+    }
+
+    // The listener faces along its right crossed with up.
+    private static bool Ahead(Vector3 to) => Vector3.Dot(to, Vector3.Cross(AudioListener.Right, Vector3.UnitY)) >= 0f;
+}
