@@ -73,8 +73,7 @@ public sealed class DoorScript : Behaviour
             }
             else
             {
-                // The shake of the door's shaking object (a fair draw of +0.1 or -0.1) comes with
-                // the dread effects; the rattle and the warning are the door's own.
+                GetComponent<ShakableObject>()?.Shake();
                 AudioManager.Instance.Play_Door_TryOpen();
                 if (giveLockMessage) GameCanvas.Instance.Show_Warning(LockedMessage);
             }
