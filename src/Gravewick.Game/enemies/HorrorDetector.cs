@@ -59,7 +59,12 @@ public sealed class HorrorDetector : Behaviour
         float now = Time.TimeSinceStart;
         if (now < LastTimePlayerCheck + LastPeriodPlayerCheck) return;
         LastTimePlayerCheck = now;
+        SearchNow();
+    }
 
+    /// <summary>The search itself, whatever the time: the nearest marker, then the loops and the shaking.</summary>
+    internal void SearchNow()
+    {
         SceneObject.Runtime.FindObjectsOfType(markers);
         // The first of the nearest wins, as a stable sort by distance would have it.
         var position = Transform.Position;

@@ -7,7 +7,8 @@ namespace Gravewick.Game;
 /// A hinged door opened and closed through the dispatcher. A locked door rattles until the player
 /// carries its key number, then unlocks and swings open half a second later. A door within 4 units
 /// (the other leaf of a double door) is tried together with it. The swing is one clip, played
-/// forward to open and backward from its end to close.
+/// forward to open and backward from its end to close. A closed door walls the way off for walking
+/// agents (its <see cref="NavObstacle"/>); demons cannot open doors.
 /// </summary>
 public sealed class DoorScript : Behaviour
 {
@@ -40,13 +41,19 @@ public sealed class DoorScript : Behaviour
     public bool leftDoor = false;
 
     private ClipPlayer? animation;
+    private NavObstacle? obstacle;
     private float LastTimeTry = 0f;
 
     // The neighbour search runs on every accepted try; its list is kept.
     private readonly List<Collider> nearby = new(16);
     private static readonly WaitSeconds UnlockDelay = new(0.5f);
 
-    protected override void OnStart() => animation = GetComponent<ClipPlayer>();
+    protected override void OnStart()
+    {
+        animation = GetComponent<ClipPlayer>();
+        obstacle = GetComponent<NavObstacle>();
+        if (obstacle is not null) obstacle.Blocking = !isOpened;
+    }
 
     /// <summary>The door's use action: at most one accepted try a second.</summary>
     public void TryToOpen()
@@ -66,8 +73,7 @@ public sealed class DoorScript : Behaviour
             }
             else
             {
-                // The shake of the door's shaking object (a fair draw of +0.1 or -0.1) comes with
-                // the dread effects; the rattle and the warning are the door's own.
+                GetComponent<ShakableObject>()?.Shake();
                 AudioManager.Instance.Play_Door_TryOpen();
                 if (giveLockMessage) GameCanvas.Instance.Show_Warning(LockedMessage);
             }
@@ -82,6 +88,7 @@ public sealed class DoorScript : Behaviour
         if (isOpened)
         {
             isOpened = false;
+            if (obstacle is not null) obstacle.Blocking = true;
             AudioManager.Instance.Play_Door_Close();
             if (animation is not null)
             {
@@ -101,6 +108,7 @@ public sealed class DoorScript : Behaviour
                 animation.Play(clip);
             }
             isOpened = true;
+            if (obstacle is not null) obstacle.Blocking = false;
             AudioManager.Instance.Play_Door_Wooden_Open();
         }
     }

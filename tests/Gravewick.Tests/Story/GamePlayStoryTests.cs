@@ -124,3 +124,45 @@ public sealed class GamePlayStoryTests : RuntimeTest, IDisposable
         Assert.True(Rt.Find("/Story/Lightning")!.GetComponent<ThunderManager>()!.LastThunderTime > 0f);
     }
 }
+
+/// <summary>The story's frames in the shipped scene allocate nothing once running.</summary>
+public sealed class StoryAllocationTests : RuntimeTest, IDisposable
+{
+    private readonly ContentRootScope content = new(ContentRootScope.RepoContent);
+
+    public StoryAllocationTests() => PreferenceStore.Current = PreferenceStore.InMemory();
+
+    public void Dispose()
+    {
+        content.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void TheCellarAfterItsScareWithShakingFlickeringAndThunderAllocatesNothingPerFrame()
+    {
+        Rt.SceneSource = SceneFiles.Load();
+        Rt.LoadSceneNow(Gamemanager_.GameplaySceneIndex);
+        Frames(50 * 23);
+        EnemySpawnerScript.Instance.canSpawn = false;
+        foreach (var d in Rt.FindObjectsOfType<DemonScript>()) Rt.Destroy(d.SceneObject);
+        var thunder = Rt.Find("/Story/Lightning")!.GetComponent<ThunderManager>()!;
+        var detector = Rt.Find("/Player/Sense")!.GetComponent<HorrorDetector>()!;
+        var player = HeroPlayerScript.Instance;
+        player.characterController.Enabled = false;
+        player.Transform.Position = new Vector3(15.5f, -2.9f, -1.5f);
+        player.characterController.Enabled = true;
+        // Past the telephone's words, which are typed a character at a time for the level's first seconds.
+        Frames(50 * 16);
+        Assert.True(Rt.Find("/Story/Scares/CellarCrates") is null || !Rt.Find("/Story/Scares/CellarCrates")!.GetComponent<BoxCollider>()!.Enabled);
+        Assert.NotEmpty(detector.shakableObjects);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50 * 8; i++)
+        {
+            if (thunder.TogglesLeft == 0) thunder.ThunderPeriod = 0f;
+            Frames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
