@@ -115,6 +115,13 @@ public sealed class FlashLightScript : Behaviour
             Instance.FlashLight_Decision(true);
             AudioManager.Instance.Play_Flashlight_Open();
         }
+        else if (GameSettings.IsOn(GameSettings.BlueLightToggle))
+        {
+            // For a player who cannot keep a button held: each press switches the blue light.
+            if (!Input.GetMouseButtonDown(1)) return;
+            if (GameCanvas.Instance.isFlashBlueNow) GameCanvas.Instance.FlashLight_BlueEffect_Up();
+            else GameCanvas.Instance.FlashLight_BlueEffect_Down();
+        }
         else if (Input.GetMouseButtonDown(1)) GameCanvas.Instance.FlashLight_BlueEffect_Down();
         else if (Input.GetMouseButtonUp(1)) GameCanvas.Instance.FlashLight_BlueEffect_Up();
     }

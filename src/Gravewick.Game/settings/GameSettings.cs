@@ -32,6 +32,9 @@ public static class GameSettings
     /// <summary>1 turns the vertical look the other way round for mouse and pad alike.</summary>
     public static readonly Setting InvertY = Add("InvertY", 0f, 0f, 1f, whole: true, "Invert look up and down");
 
+    /// <summary>1 makes a press switch the blue light on and the next press off, instead of holding the button.</summary>
+    public static readonly Setting BlueLightToggle = Add("BlueLightToggle", 0f, 0f, 1f, whole: true, "Blue light: press to switch");
+
     /// <summary>How much of every camera shake is shown: 1 all of it, 0 none.</summary>
     public static readonly Setting CameraShake = Add("CameraShake", 1f, 0f, 1f, whole: false, "Camera shake");
 

@@ -47,7 +47,7 @@ public sealed class SettingsPages : Behaviour
         [GameSettings.Brightness],
         [GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.VoiceVolume],
         [GameSettings.InvertY, GameSettings.PauseOnFocusLoss],
-        [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize],
+        [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize, GameSettings.BlueLightToggle],
     ];
 
     private SceneObject root = null!;
