@@ -25,6 +25,9 @@ public sealed class DemonScript : Behaviour
     /// <summary>The body's state machine; the chase plays "walk_2" on it, and the player's damage plays "LeftClawsAttackForward" and "idleBreathe".</summary>
     public Animator Monster = null!;
 
+    /// <summary>Height above the feet, of the demon and the player alike, of the line a claw reaches along.</summary>
+    private static readonly Vector3 ReachHeight = new(0f, 1f, 0f);
+
     /// <summary>Walks the demon on the house's navigation data.</summary>
     public NavAgent agent = null!;
 
@@ -143,7 +146,9 @@ public sealed class DemonScript : Behaviour
 
         if (target is not null)
         {
-            if (Distance > AttackRange) Chase(target.Position);
+            // Within reach counts only with nothing solid between (a wall, a closed door, the floor
+            // above the cellar): a demon never claws through them and keeps trying its way round.
+            if (Distance > AttackRange || !Reaches(target)) Chase(target.Position);
             else Attack();
             return;
         }
@@ -176,6 +181,16 @@ public sealed class DemonScript : Behaviour
                 SetIdle();
                 break;
         }
+    }
+
+    private bool Reaches(Transform player)
+    {
+        var from = Transform.Position + ReachHeight;
+        var way = player.Position + ReachHeight - from;
+        float length = way.Length();
+        if (length < 1e-3f) return true;
+        if (!Physics.Raycast(from, way / length, out var hit, length, ~(1 << SceneObject.Layer))) return true;
+        return hit.Collider.GetComponentInParent<HeroPlayerScript>() is not null;
     }
 
     private void Chase(Vector3 playerPosition)

@@ -4,14 +4,16 @@ namespace Gravewick.Platform;
 /// The objects of a runtime by tag and its components by type, each list in the order a walk over
 /// every object would meet them (objects in creation order, then components in the order added),
 /// so that a find answers from a short list and finds what it always found. Destroyed entries
-/// read as missing at once and leave their lists when the frame compacts.
+/// read as missing at once; a list sheds them at the end of a frame once they make up a quarter of
+/// it, so that destroying a few objects a frame costs the same among ten or ten thousand.
 /// </summary>
 internal sealed class FindIndex
 {
     private readonly Dictionary<string, List<SceneObject>> byTag = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, List<Component>> byType = new();
     private readonly Dictionary<Type, List<Component>[]> forQuery = new();
-    private readonly HashSet<object> dirty = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> dead = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> due = new();
     private long nextObject, nextComponent;
 
     private static readonly IComparer<SceneObject> ObjectComparer = Comparer<SceneObject>.Create(static (a, b) => a.findOrder.CompareTo(b.findOrder));
@@ -52,25 +54,37 @@ internal sealed class FindIndex
     /// <summary>Notes that the lists holding <paramref name="o"/> and its components have entries to drop.</summary>
     public void NoteDestroyed(SceneObject o)
     {
-        if (byTag.TryGetValue(o.Tag, out var tagged)) dirty.Add(tagged);
+        if (byTag.TryGetValue(o.Tag, out var tagged)) NoteDead(tagged);
         foreach (var c in o.components) NoteDestroyed(c);
     }
 
     public void NoteDestroyed(Component c)
     {
-        if (byType.TryGetValue(c.GetType(), out var list)) dirty.Add(list);
+        if (byType.TryGetValue(c.GetType(), out var list)) NoteDead(list);
+    }
+
+    private void NoteDead(object list)
+    {
+        dead.TryGetValue(list, out int n);
+        dead[list] = n + 1;
     }
 
     /// <summary>Drops destroyed entries from the lists that have them.</summary>
     public void Compact()
     {
-        if (dirty.Count == 0) return;
-        foreach (var list in dirty)
+        if (dead.Count == 0) return;
+        foreach (var (list, n) in dead)
+        {
+            int count = list is List<SceneObject> o ? o.Count : ((List<Component>)list).Count;
+            if (n * 4 >= count) due.Add(list);
+        }
+        foreach (var list in due)
         {
             if (list is List<SceneObject> objects) objects.RemoveAll(static o => o.destroyed);
             else ((List<Component>)list).RemoveAll(static c => Missing(c));
+            dead.Remove(list);
         }
-        dirty.Clear();
+        due.Clear();
     }
 
     public SceneObject? FirstWithTag(string tag)

@@ -36,6 +36,30 @@ public class DemonTests : CombatFixture
         Assert.Equal(distance, demon.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(false, BehoviourType.Attacking)]
+    [InlineData(true, BehoviourType.Chasing)]
+    public void ADemonWithinReachClawsOnlyWithNothingSolidBetween(bool wallBetween, BehoviourType expected)
+    {
+        var demon = DemonAhead(60f);
+        demon.agent.Enabled = false;
+        Run(2.5f);
+        Player.Transform.Position = demon.Transform.Position + new Vector3(0, 0, -2f);
+        Body.Enabled = false;
+        if (wallBetween)
+        {
+            var door = new SceneObject("ClosedDoor") { Layer = WallLayer };
+            door.Transform.Position = demon.Transform.Position + new Vector3(0, 1.1f, -1f);
+            door.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 2.2f, 0.05f) });
+        }
+        int health = HeroPlayerScript.Instance.Health;
+        Run(2.5f);
+        Assert.Equal(expected, demon.currentStatus);
+        Assert.Equal(2f, demon.Distance, 3);
+        if (wallBetween) Assert.Equal(health, HeroPlayerScript.Instance.Health);
+        else Assert.True(HeroPlayerScript.Instance.Health < health, "the claw lands with nothing between");
+    }
+
     [Fact]
     public void DecisionsComeEveryHalfSecondAndNotBetween()
     {

@@ -4,7 +4,7 @@ using Gravewick.Platform;
 
 namespace Gravewick.Tests.Prefs;
 
-public sealed class SpecialPreferenceFileTests
+public sealed class OddPreferenceFileTests
 {
     public enum Special { Fifo, LinkToZero, LinkToRandom }
 
