@@ -199,6 +199,7 @@ public static class GameHost
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             var stats = new FrameStats();
             var limiter = new FrameLimiter(FrameCap(options, backend));
+            var menuLimiter = new FrameLimiter(Game.FramePace.MenuCapUnder(limiter.FramesPerSecond));
             var statsLog = options.Stats ? new StatsLog(stats) : null;
             backend.ShowStats(stats, options.Stats);
             int frames = 0;
@@ -214,7 +215,7 @@ public static class GameHost
                 backend.Render(runtime);
                 stats.EndFrame(backend.LastFrameCounts);
                 statsLog?.FrameEnded();
-                limiter.Wait();
+                (Game.FramePace.InMenu ? menuLimiter : limiter).Wait();
                 frames++;
             }
             if (options.Stats) Console.Out.WriteLine(stats.Summary());

@@ -48,6 +48,7 @@ internal static class GameServices
             Culling = !options.NoCulling,
             RenderScale = options.RenderScale,
         });
+        Game.SettingsPages.OnScreen = true;
         backend.AddOverlayPainter(new UiPainter());
         backend.AddOverlayPainter(new AdPainter());
         return backend;

@@ -7,7 +7,8 @@ namespace Gravewick.Game;
 /// A hinged door opened and closed through the dispatcher. A locked door rattles until the player
 /// carries its key number, then unlocks and swings open half a second later. A door within 4 units
 /// (the other leaf of a double door) is tried together with it. The swing is one clip, played
-/// forward to open and backward from its end to close.
+/// forward to open and backward from its end to close. A closed door walls the way off for walking
+/// agents (its <see cref="NavObstacle"/>); demons cannot open doors.
 /// </summary>
 public sealed class DoorScript : Behaviour
 {
@@ -40,13 +41,19 @@ public sealed class DoorScript : Behaviour
     public bool leftDoor = false;
 
     private ClipPlayer? animation;
+    private NavObstacle? obstacle;
     private float LastTimeTry = 0f;
 
     // The neighbour search runs on every accepted try; its list is kept.
     private readonly List<Collider> nearby = new(16);
     private static readonly WaitSeconds UnlockDelay = new(0.5f);
 
-    protected override void OnStart() => animation = GetComponent<ClipPlayer>();
+    protected override void OnStart()
+    {
+        animation = GetComponent<ClipPlayer>();
+        obstacle = GetComponent<NavObstacle>();
+        if (obstacle is not null) obstacle.Blocking = !isOpened;
+    }
 
     /// <summary>The door's use action: at most one accepted try a second.</summary>
     public void TryToOpen()
@@ -81,6 +88,7 @@ public sealed class DoorScript : Behaviour
         if (isOpened)
         {
             isOpened = false;
+            if (obstacle is not null) obstacle.Blocking = true;
             AudioManager.Instance.Play_Door_Close();
             if (animation is not null)
             {
@@ -100,6 +108,7 @@ public sealed class DoorScript : Behaviour
                 animation.Play(clip);
             }
             isOpened = true;
+            if (obstacle is not null) obstacle.Blocking = false;
             AudioManager.Instance.Play_Door_Wooden_Open();
         }
     }

@@ -7,7 +7,8 @@ namespace Gravewick.Platform;
 /// and furniture, speeds up and slows down with <see cref="Acceleration"/>, turns toward where it
 /// goes with <see cref="AngularSpeed"/>, keeps its feet on the floor and stops within
 /// <see cref="StoppingDistance"/> of the end. It moves the transform directly; no physics body is
-/// needed. A destination off the walkable area or out of reach leads to the nearest reachable point.
+/// needed. A destination off the walkable area or out of reach leads to the nearest reachable point;
+/// when a <see cref="NavObstacle"/> walls the way off or opens it, the agent plans again.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class NavAgent : Behaviour
     private int corner;
     private Vector3 velocity;
     private Vector3 destination;
+    private Vector3 requested;
+    private bool hasRequest;
     private bool isStopped;
     private NavigationSystem? system;
 
@@ -89,6 +92,8 @@ public sealed class NavAgent : Behaviour
         }
         var finder = System.EnsureBaked();
         ResetPath();
+        requested = target;
+        hasRequest = true;
         if (finder is null) return false;
         var grid = finder.Grid;
         var pos = Transform.Position;
@@ -112,10 +117,32 @@ public sealed class NavAgent : Behaviour
     /// <summary>Drops the path; the agent brakes where it is.</summary>
     public void ResetPath()
     {
+        hasRequest = false;
         corners.Clear();
         corner = 0;
         RemainingDistance = 0f;
         PathStatus = NavPathStatus.Invalid;
+    }
+
+    /// <summary>
+    /// Plans again toward the destination last asked for after obstacles changed: always when a way
+    /// was freed (it may be shorter, or the first at all), and when a way was blocked only if the
+    /// path left runs through a blocked cell.
+    /// </summary>
+    internal void Replan(bool blocked, bool freed)
+    {
+        if (!hasRequest || !IsActiveAndEnabled) return;
+        if (freed || (blocked && !PathClear())) SetDestination(requested);
+    }
+
+    private bool PathClear()
+    {
+        var grid = System.Grid;
+        if (grid is null || corners.Count == 0) return false;
+        if (!grid.LineOfSight(FloorPoint(Transform.Position), corners[corner])) return false;
+        for (int i = corner; i < corners.Count - 1; i++)
+            if (!grid.LineOfSight(corners[i], corners[i + 1])) return false;
+        return true;
     }
 
     /// <summary>Puts the agent at the walkable point nearest to <paramref name="position"/>, dropping its path.</summary>

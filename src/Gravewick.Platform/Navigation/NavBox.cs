@@ -32,6 +32,16 @@ public readonly struct NavBox
     public static NavBox On(Transform transform, Vector3 localCenter, Vector3 localSize)
         => new(transform.TransformPoint(localCenter), localSize * transform.LossyScale * 0.5f, transform.Rotation);
 
+    /// <summary>The box grown by <paramref name="by"/> along each of its axes that lies across the ground plane.</summary>
+    internal NavBox GrownAcross(float by)
+    {
+        var e = HalfExtents;
+        if (MathF.Abs(Vector3.Transform(Vector3.UnitX, Rotation).Y) < 0.7f) e.X += by;
+        if (MathF.Abs(Vector3.Transform(Vector3.UnitY, Rotation).Y) < 0.7f) e.Y += by;
+        if (MathF.Abs(Vector3.Transform(Vector3.UnitZ, Rotation).Y) < 0.7f) e.Z += by;
+        return new NavBox(Center, e, Rotation);
+    }
+
     /// <summary>
     /// Where the vertical line through (x, z) enters and leaves the box. <paramref name="topIsFloor"/>
     /// tells whether the face it leaves through points up by no more than <paramref name="maxSlopeCos"/>.

@@ -7,7 +7,7 @@ namespace Gravewick.Platform;
 /// with a floor height or blocked. Neighbouring walkable cells connect when the height between
 /// them is at most a step; connected cells share a region number.
 /// </summary>
-public sealed class NavGrid
+public sealed partial class NavGrid
 {
     internal readonly float[] Heights;
     internal readonly bool[] Walkable;
@@ -99,21 +99,22 @@ public sealed class NavGrid
     {
         for (int cz = 0; cz < Depth; cz++)
         for (int cx = 0; cx < Width; cx++)
+            Links[cz * Width + cx] = LinksOf(cx, cz);
+    }
+
+    private byte LinksOf(int cx, int cz)
+    {
+        int c = cz * Width + cx;
+        if (!Walkable[c]) return 0;
+        int mask = 0;
+        for (int k = 0; k < 8; k++)
         {
-            int c = cz * Width + cx;
-            int mask = 0;
-            if (Walkable[c])
-            {
-                for (int k = 0; k < 8; k++)
-                {
-                    int nx = cx + StepX[k], nz = cz + StepZ[k];
-                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !CanStep(c, nz * Width + nx)) continue;
-                    if (k >= 4 && (!CanStep(c, cz * Width + nx) || !CanStep(c, nz * Width + cx))) continue;
-                    mask |= 1 << k;
-                }
-            }
-            Links[c] = (byte)mask;
+            int nx = cx + StepX[k], nz = cz + StepZ[k];
+            if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth || !CanStep(c, nz * Width + nx)) continue;
+            if (k >= 4 && (!CanStep(c, cz * Width + nx) || !CanStep(c, nz * Width + cx))) continue;
+            mask |= 1 << k;
         }
+        return (byte)mask;
     }
 
     /// <summary>

@@ -40,8 +40,9 @@ public static class NavGridBuilder
         for (int c = 0; c < rawWalkable.Length; c++)
             rawWalkable[c] = spans.LowestFloor(c, settings.AgentHeight, out grid.Heights[c]);
         Erode(grid, rawWalkable, settings.AgentRadius);
+        grid.SealBake(settings.AgentHeight);
         grid.Link();
-        LabelRegions(grid);
+        grid.LabelRegions();
         return grid;
     }
 
@@ -52,15 +53,7 @@ public static class NavGridBuilder
     /// The box grown by half a cell along its horizontal axes, so that sampling at cell centres
     /// still catches walls thinner than a cell.
     /// </summary>
-    private static NavBox Conservative(NavBox box, float cell)
-    {
-        var e = box.HalfExtents;
-        float grow = cell * 0.5f;
-        if (MathF.Abs(Vector3.Transform(Vector3.UnitX, box.Rotation).Y) < 0.7f) e.X += grow;
-        if (MathF.Abs(Vector3.Transform(Vector3.UnitY, box.Rotation).Y) < 0.7f) e.Y += grow;
-        if (MathF.Abs(Vector3.Transform(Vector3.UnitZ, box.Rotation).Y) < 0.7f) e.Z += grow;
-        return new NavBox(box.Center, e, box.Rotation);
-    }
+    private static NavBox Conservative(NavBox box, float cell) => box.GrownAcross(cell * 0.5f);
 
     private static void Rasterise(NavGrid grid, SpanTable spans, NavBox box, float slopeCos)
     {
@@ -106,34 +99,6 @@ public static class NavGridBuilder
             if (ok) count++;
         }
         grid.WalkableCount = count;
-    }
-
-    private static void LabelRegions(NavGrid grid)
-    {
-        Array.Fill(grid.Regions, -1);
-        var queue = new Queue<int>();
-        int region = 0, w = grid.Width;
-        for (int seed = 0; seed < grid.CellCount; seed++)
-        {
-            if (!grid.Walkable[seed] || grid.Regions[seed] >= 0) continue;
-            grid.Regions[seed] = region;
-            queue.Enqueue(seed);
-            while (queue.Count > 0)
-            {
-                int c = queue.Dequeue();
-                int links = grid.Links[c];
-                int cx = c % w, cz = c / w;
-                for (int k = 0; k < 8; k++)
-                {
-                    if ((links & (1 << k)) == 0) continue;
-                    int n = (cz + NavGrid.StepZ[k]) * w + cx + NavGrid.StepX[k];
-                    if (grid.Regions[n] >= 0) continue;
-                    grid.Regions[n] = region;
-                    queue.Enqueue(n);
-                }
-            }
-            region++;
-        }
     }
 
     /// <summary>The solid vertical spans of every cell, as linked lists in flat arrays.</summary>

@@ -64,6 +64,15 @@ internal sealed class NavJumpSearch
         open = new NavOpenList(n);
     }
 
+    /// <summary>Works out the stops again in the rectangle and the cells round it, after cells there were blocked or freed.</summary>
+    public void Refresh(NavGrid grid, CellRect rect)
+    {
+        var r = rect.Grown(2, width, grid.Depth);
+        for (int cz = r.Z0; cz <= r.Z1; cz++)
+        for (int cx = r.X0; cx <= r.X1; cx++)
+            stops[cz * width + cx] = StopsAt(grid, cz * width + cx);
+    }
+
     /// <summary>Works out the <see cref="stops"/> of one cell.</summary>
     private byte StopsAt(NavGrid grid, int c)
     {

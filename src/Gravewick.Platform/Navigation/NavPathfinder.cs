@@ -24,6 +24,9 @@ public sealed class NavPathfinder
     /// <summary>The grid searched.</summary>
     public NavGrid Grid => grid;
 
+    /// <summary>Takes in cells of the rectangle blocked or freed since the last search.</summary>
+    internal void Refresh(CellRect rect) => search.Refresh(grid, rect);
+
     /// <summary>
     /// Finds the way from <paramref name="from"/> to <paramref name="to"/> (both over walkable cells
     /// of one region) and writes its corners, starting point first and end point last, into

@@ -5,12 +5,17 @@ namespace Gravewick.Platform;
 /// <summary>
 /// Navigation of the running scene: bakes the walkable grid when a scene has loaded (or when asked
 /// to, for a level built in code) and steps every enabled <see cref="NavAgent"/> after the
-/// behaviours' update, in scaled time.
+/// behaviours' update, in scaled time. Obstacles that start or stop blocking are worked into the
+/// grid before the agents step, and the agents they concern plan again.
 /// </summary>
 public sealed class NavigationSystem : RuntimeSystem
 {
     private readonly List<NavBox> boxes = new();
     private readonly List<NavAgent> agents = new(64);
+    private readonly List<NavObstacle> obstacles = new(32);
+    private bool obstaclesChanged;
+    private bool dirty, newlyBlocked, newlyFreed;
+    private CellRect dirtyRect;
     private NavPathfinder? pathfinder;
     private bool bakeTried;
 
@@ -40,12 +45,17 @@ public sealed class NavigationSystem : RuntimeSystem
         var grid = NavGridBuilder.Build(boxes, Settings);
         pathfinder = grid is null ? null : new NavPathfinder(grid);
         for (int i = 0; i < agents.Count; i++) agents[i].ResetPath();
+        for (int i = 0; i < obstacles.Count; i++) obstacles[i].Forget();
+        dirty = false;
+        obstaclesChanged = true;
+        SettleObstacles();
     }
 
     /// <summary>Bakes once if nothing was baked yet (a scene built in code without a load).</summary>
     internal NavPathfinder? EnsureBaked()
     {
         if (pathfinder is null && !bakeTried) Rebake();
+        SettleObstacles();
         return pathfinder;
     }
 
@@ -78,8 +88,59 @@ public sealed class NavigationSystem : RuntimeSystem
         }
     }
 
+    internal void Add(NavObstacle obstacle)
+    {
+        obstacles.Add(obstacle);
+        obstaclesChanged = true;
+    }
+
+    internal void Remove(NavObstacle obstacle)
+    {
+        if (pathfinder is not null) Carve(obstacle, pathfinder.Grid);
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            if (!ReferenceEquals(obstacles[i], obstacle)) continue;
+            obstacles.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>An obstacle started or stopped blocking; the grid follows before agents next step or plan.</summary>
+    internal void MarkObstaclesChanged() => obstaclesChanged = true;
+
+    private void Carve(NavObstacle obstacle, NavGrid grid)
+    {
+        float grow = MathF.Max(0f, Settings.AgentRadius) + grid.CellSize * 0.5f;
+        if (!obstacle.Apply(grid, grow, out var rect, out bool blocked)) return;
+        dirtyRect = dirty ? dirtyRect.Union(rect) : rect;
+        dirty = true;
+        if (blocked) newlyBlocked = true;
+        else newlyFreed = true;
+    }
+
+    /// <summary>Carves what obstacles changed into the grid, then lets the agents concerned plan again.</summary>
+    private void SettleObstacles()
+    {
+        if (pathfinder is null) return;
+        var grid = pathfinder.Grid;
+        if (obstaclesChanged)
+        {
+            obstaclesChanged = false;
+            for (int i = 0; i < obstacles.Count; i++) Carve(obstacles[i], grid);
+        }
+        if (!dirty) return;
+        dirty = false;
+        grid.Relink(dirtyRect);
+        pathfinder.Refresh(dirtyRect.Grown(1, grid.Width, grid.Depth));
+        grid.LabelRegions();
+        bool blocked = newlyBlocked, freed = newlyFreed;
+        newlyBlocked = newlyFreed = false;
+        for (int i = 0; i < agents.Count; i++) agents[i].Replan(blocked, freed);
+    }
+
     public override void AfterUpdate()
     {
+        SettleObstacles();
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         for (int i = 0; i < agents.Count; i++) agents[i].Step(dt);

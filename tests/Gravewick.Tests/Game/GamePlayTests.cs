@@ -65,6 +65,12 @@ public class GamePlayTests : RuntimeTest, IDisposable
         gun.Shoot();
     }
 
+    private static void OpenUnlockedDoors()
+    {
+        foreach (var door in Runtime.Current.FindObjectsOfType<DoorScript>())
+            if (!door.isLocked && !door.isOpened) door.TryToOpen();
+    }
+
     private static List<SceneObject> LiveDemons()
     {
         var found = new List<SceneObject>();
@@ -136,7 +142,9 @@ public class GamePlayTests : RuntimeTest, IDisposable
         Story.LabWalkthrough.PressSteps(Rt, n => Frames(n));
         Story.LabWalkthrough.Ok(Rt);
         Assert.True(director.Pistol!.ActiveSelf);
-        // Back in the hall, so that no locked door stands between the shots and the demons.
+        // Back in the hall, so that no locked door stands between the shots and the demons; the
+        // doors the player walked through stand open, as closed ones keep the demons out.
+        OpenUnlockedDoors();
         Run(1.1f);
         var player = HeroPlayerScript.Instance;
         player.characterController.Enabled = false;

@@ -201,6 +201,25 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Assert.Equal(90, Player.Health);
     }
 
+    [Fact]
+    public void PlayDrawsAtTheFullCapAndThePauseAtTheMenusCap()
+    {
+        MainMenuCanvas.ins = null!;
+        Build();
+        Frames(2);
+        Assert.False(FramePace.InMenu);
+        Canvas.Click_Pause();
+        Assert.True(FramePace.InMenu);
+        Canvas.Click_Continue();
+        Assert.False(FramePace.InMenu);
+    }
+
+    [Theory]
+    [InlineData(144, 30)]
+    [InlineData(24, 24)]
+    [InlineData(0, 0)]
+    public void TheMenusCapStaysUnderThePlayCap(int play, int menu) => Assert.Equal(menu, FramePace.MenuCapUnder(play));
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
