@@ -27,6 +27,7 @@ public sealed class SoundCaptions : Behaviour
     ];
 
     private UiText? line;
+    private SceneObject? plate;
     private AudioMixer? mixer;
     private double shownUntil;
     private string pending = "";
@@ -44,6 +45,10 @@ public sealed class SoundCaptions : Behaviour
 
     protected override void OnStart()
     {
+        // A dark plate under the words keeps them readable over a lit wall as over the dark.
+        plate = new SceneObject("CaptionPlate", Runtime.Current, Transform, active: false);
+        plate.AddComponent(new RectLayout { AnchorMin = new(0.5f, 0f), AnchorMax = new(0.5f, 0f), AnchoredPosition = new(0, 90), SizeDelta = new(620, 54) });
+        plate.AddComponent(new UiImage { Color = new Color(0f, 0f, 0f, 0.6f) });
         var o = new SceneObject("Caption", Runtime.Current, Transform, active: false);
         o.AddComponent(new RectLayout { AnchorMin = new(0.5f, 0f), AnchorMax = new(0.5f, 0f), AnchoredPosition = new(0, 90), SizeDelta = new(900, 60) });
         line = (UiText)o.AddComponent(new UiText { Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false, Color = new Color(0.95f, 0.92f, 0.85f, 1f) });
@@ -57,7 +62,9 @@ public sealed class SoundCaptions : Behaviour
 
     protected override void OnUpdate()
     {
-        if (line is not null && line.SceneObject.ActiveSelf && Time.UnscaledTimeAsDouble >= shownUntil) line.SceneObject.SetActive(false);
+        if (line is null || !line.SceneObject.ActiveSelf || Time.UnscaledTimeAsDouble < shownUntil) return;
+        line.SceneObject.SetActive(false);
+        plate?.SetActive(false);
     }
 
     private void Heard(AudioSource source, AudioClip clip)
@@ -85,6 +92,7 @@ public sealed class SoundCaptions : Behaviour
         line.Text = text;
         line.FontSize = size;
         line.SceneObject.SetActive(true);
+        plate?.SetActive(true);
     }
 
     /// <summary>Where a sound at <paramref name="position"/> is heard from, as the player would put it.</summary>
