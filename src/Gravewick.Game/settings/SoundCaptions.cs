@@ -26,20 +26,33 @@ public sealed class SoundCaptions : Behaviour
         ("thunder", "Thunder"),
     ];
 
-    private UiText line = null!;
+    private UiText? line;
+    private SceneObject? plate;
     private AudioMixer? mixer;
     private double shownUntil;
+    private string pending = "";
+    private float pendingSize;
 
     /// <summary>The caption on screen ("" for none).</summary>
-    public string Shown => line.SceneObject.ActiveSelf ? line.Text : "";
+    public string Shown => line is not null && line.SceneObject.ActiveSelf ? line.Text : "";
+
+    // Listening from creation, so that a sound the scene starts with (a ringing telephone) is captioned too.
+    protected override void OnCreate()
+    {
+        mixer = Runtime.Current.GetSystem<AudioMixer>();
+        mixer.Started += Heard;
+    }
 
     protected override void OnStart()
     {
+        // A dark plate under the words keeps them readable over a lit wall as over the dark.
+        plate = new SceneObject("CaptionPlate", Runtime.Current, Transform, active: false);
+        plate.AddComponent(new RectLayout { AnchorMin = new(0.5f, 0f), AnchorMax = new(0.5f, 0f), AnchoredPosition = new(0, 90), SizeDelta = new(620, 54) });
+        plate.AddComponent(new UiImage { Color = new Color(0f, 0f, 0f, 0.6f) });
         var o = new SceneObject("Caption", Runtime.Current, Transform, active: false);
         o.AddComponent(new RectLayout { AnchorMin = new(0.5f, 0f), AnchorMax = new(0.5f, 0f), AnchoredPosition = new(0, 90), SizeDelta = new(900, 60) });
         line = (UiText)o.AddComponent(new UiText { Alignment = TextAlignment.MiddleCenter, Wrap = false, RaycastTarget = false, Color = new Color(0.95f, 0.92f, 0.85f, 1f) });
-        mixer = Runtime.Current.GetSystem<AudioMixer>();
-        mixer.Started += Heard;
+        if (pending.Length > 0) Show(pending, pendingSize);
     }
 
     protected override void OnDestroyed()
@@ -49,21 +62,37 @@ public sealed class SoundCaptions : Behaviour
 
     protected override void OnUpdate()
     {
-        if (line.SceneObject.ActiveSelf && Time.UnscaledTimeAsDouble >= shownUntil) line.SceneObject.SetActive(false);
+        if (line is null || !line.SceneObject.ActiveSelf || Time.UnscaledTimeAsDouble < shownUntil) return;
+        line.SceneObject.SetActive(false);
+        plate?.SetActive(false);
     }
 
     private void Heard(AudioSource source, AudioClip clip)
     {
         if (!GameSettings.IsOn(GameSettings.Captions)) return;
+        // Made sounds are named after their source ("synth:door_open_2"); the cue is the part after it.
+        var name = clip.Name.AsSpan(clip.Name.IndexOf(':') + 1);
         foreach (var (prefix, text) in Cues)
         {
-            if (!clip.Name.StartsWith(prefix, StringComparison.Ordinal)) continue;
-            line.Text = source.Spatial ? $"[{text}, {Side(source.Transform.Position)}]" : $"[{text}]";
-            line.FontSize = GameSettings.IsOn(GameSettings.CaptionSize) ? 40f : 28f;
-            line.SceneObject.SetActive(true);
-            shownUntil = Time.UnscaledTimeAsDouble + HoldSeconds;
+            if (!name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            Show(source.Spatial ? $"[{text}, {Side(source.Transform.Position)}]" : $"[{text}]", GameSettings.IsOn(GameSettings.CaptionSize) ? 40f : 28f);
             return;
         }
+    }
+
+    private void Show(string text, float size)
+    {
+        shownUntil = Time.UnscaledTimeAsDouble + HoldSeconds;
+        if (line is null)
+        {
+            pending = text;
+            pendingSize = size;
+            return;
+        }
+        line.Text = text;
+        line.FontSize = size;
+        line.SceneObject.SetActive(true);
+        plate?.SetActive(true);
     }
 
     /// <summary>Where a sound at <paramref name="position"/> is heard from, as the player would put it.</summary>

@@ -41,7 +41,7 @@ public class SoundCaptionsTests : RuntimeTest, IDisposable
 
     [Theory]
     [InlineData("demon_roar_2", -5f, 0f, "[Demon growls, left]")]
-    [InlineData("door_close_1", 5f, 0f, "[Door slams, right]")]
+    [InlineData("synth:door_close_1", 5f, 0f, "[Door slams, right]")]
     [InlineData("demon_roar_1", 0f, 6f, "[Demon growls, ahead]")]
     [InlineData("demon_roar_1", 0f, -6f, "[Demon growls, behind]")]
     [InlineData("phone_ring", null, null, "[Telephone rings]")]

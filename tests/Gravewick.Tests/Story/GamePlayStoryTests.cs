@@ -106,6 +106,31 @@ public sealed class GamePlayStoryTests : RuntimeTest, IDisposable
         Assert.DoesNotContain(Log.Recent(), l => l.StartsWith("[ERR]") || l.StartsWith("[WRN]"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void EachLevelHasItsOwnWordsAndItsOwnObjective(int level)
+    {
+        Load(level);
+        Run(Gamemanager_.CutsceneLength + 0.3f);
+        EnemySpawnerScript.Instance.canSpawn = false;
+        foreach (var d in Rt.FindObjectsOfType<DemonScript>()) d.Enabled = false;
+        var story = Rt.Find("/Story/StoryCanvas/LevelStory")!.GetComponent<LevelStory>()!;
+        Assert.Equal(Gamemanager_.LevelCount, story.Lines.Length);
+        var words = story.Text!;
+        Assert.StartsWith(words.Text, story.Lines[level]);
+        Put(Rt.Find("/Story/Telephone")!.Transform.Position + new Vector3(0, -0.7f, -0.5f));
+        Run(0.2f);
+        var objectives = GameCanvas.Instance.Objectives;
+        for (int i = 0; i < objectives.Length; i++) Assert.Equal(i == level, objectives[i].ActiveSelf);
+        // The words leave once typed and read.
+        Run(story.Lines[level].Length * UI_Text_Type_Writer.CharacterTime + story.ShowFor);
+        Assert.Equal(story.Lines[level], words.Text);
+        Assert.False(story.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void TheDreadGrowsAtTheLaboratoryDoorAndTheThunderComes()
     {
