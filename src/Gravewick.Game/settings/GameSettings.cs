@@ -56,6 +56,15 @@ public static class GameSettings
     /// </summary>
     public static readonly Setting Difficulty = Add(PreferenceKeys.Difficulty, PreferenceKeys.DifficultyDefault, 0f, DifficultyScale.Entries.Length - 1, whole: true, "Difficulty");
 
+    /// <summary>The player camera's vertical field of view in degrees.</summary>
+    public static readonly Setting FieldOfView = Add("FieldOfView", 65f, 50f, 90f, whole: false, "Field of view");
+
+    /// <summary>How fast the pad's stick turns the view, as a factor on the bound rate.</summary>
+    public static readonly Setting PadLookSensitivity = Add("PadLookSensitivity", 1f, 0.25f, 3f, whole: false, "Pad look sensitivity");
+
+    /// <summary>How far a stick must be pushed (of its full reach) before it counts.</summary>
+    public static readonly Setting StickDeadZone = Add("StickDeadZone", 0.19f, 0.05f, 0.6f, whole: false, "Stick dead zone");
+
     /// <summary>The loudness categories of the sound library each volume slider governs.</summary>
     private static readonly (Setting Slider, string Category)[] VolumeCategories =
     [
@@ -151,6 +160,8 @@ public static class GameSettings
     {
         if (setting == Brightness) RenderSettings.Gamma = Get(Brightness);
         else if (setting == MasterVolume || setting == MusicVolume || setting == EffectsVolume || setting == VoiceVolume) ApplyVolumes();
+        else if (setting == PadLookSensitivity) Input.State.StickMotionScale = Get(PadLookSensitivity);
+        else if (setting == StickDeadZone) Input.State.StickDeadZone = Get(StickDeadZone);
         // The others are read where they act: the look (invert, shake), the canvas (flashes, focus).
     }
 

@@ -44,9 +44,9 @@ public sealed class SettingsPages : Behaviour
     private static readonly string[] PageNames = ["PICTURE", "SOUND", "CONTROLS", "ACCESSIBILITY"];
     private static readonly Setting[][] PageSettings =
     [
-        [GameSettings.Brightness],
+        [GameSettings.Brightness, GameSettings.FieldOfView],
         [GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.VoiceVolume],
-        [GameSettings.InvertY, GameSettings.PauseOnFocusLoss],
+        [GameSettings.InvertY, GameSettings.PauseOnFocusLoss, GameSettings.PadLookSensitivity, GameSettings.StickDeadZone],
         [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize, GameSettings.BlueLightToggle],
     ];
 
@@ -190,15 +190,15 @@ public sealed class SettingsPages : Behaviour
             : setting == GameSettings.CaptionSize ? ["Normal", "Large"]
             : ["Off", "On"];
 
-    /// <summary>A slider's value as a player reads it: volumes and shake in per cent, brightness as a factor.</summary>
+    /// <summary>A slider's value as a player reads it: volumes, shake, pad speed and dead zone in per cent, brightness as a factor, the field of view in degrees.</summary>
     public static string Shown(Setting setting, float value)
-        => setting == GameSettings.Brightness
-            ? value.ToString("0.00", CultureInfo.InvariantCulture)
+        => setting == GameSettings.Brightness ? value.ToString("0.00", CultureInfo.InvariantCulture)
+            : setting == GameSettings.FieldOfView ? value.ToString("0", CultureInfo.InvariantCulture) + "\u00b0"
             : (value * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
 
     private void BuildCalibration(Transform page)
     {
-        var frame = Panel("Calibration", page, Centre(0, -20, 420, 190));
+        var frame = Panel("Calibration", page, Centre(0, -75, 420, 190));
         frame.AddComponent(new UiImage { Color = new Color(0f, 0f, 0f, 1f) });
         var mark = Panel("Mark", frame.Transform, Centre(0, 10, 110, 110));
         calibrationMark = (UiImage)mark.AddComponent(new UiImage());

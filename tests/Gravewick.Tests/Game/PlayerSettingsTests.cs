@@ -41,6 +41,14 @@ public class PlayerSettingsTests : GameFixture, IDisposable
     [InlineData("InvertY", "float", 1.0, 0.0, true)]
     [InlineData("FlashLimit", "int", -2.0, 0.0, true)]
     [InlineData("PauseOnFocusLoss", "int", 0.0, 0.0, false)]
+    [InlineData("FieldOfView", "float", 80.0, 80.0, false)]
+    [InlineData("FieldOfView", "float", 170.0, 90.0, true)]
+    [InlineData("FieldOfView", "float", 0.0, 50.0, true)]
+    [InlineData("PadLookSensitivity", "float", 2.5, 2.5, false)]
+    [InlineData("PadLookSensitivity", "float", 0.0, 0.25, true)]
+    [InlineData("StickDeadZone", "float", 0.3, 0.3, false)]
+    [InlineData("StickDeadZone", "float", 1.0, 0.6, true)]
+    [InlineData("StickDeadZone", "int", 0.0, 0.19, true)]
     public void AStoredValueIsReadAtStartAndADamagedOneIsReplacedWithAWarning(string key, string kind, double stored, double used, bool warns)
     {
         Store(key, kind, stored);
@@ -143,6 +151,37 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Frames(2);
         MouseFrame(0.5f);
         Assert.True(Look.Pitch * sign > 1f, $"pitch {Look.Pitch}");
+    }
+
+    [Fact]
+    public void TheFieldOfViewReachesThePlayerCameraAtStartAndAtOnceWhenChanged()
+    {
+        PreferenceStore.Current.SetFloat("FieldOfView", 80f);
+        GameSettings.Load(PreferenceStore.Current);
+        Build();
+        Frames(1);
+        var camera = Look.GetComponent<Camera>()!;
+        Assert.Equal(80f, camera.FieldOfView);
+        GameSettings.Set(GameSettings.FieldOfView, 55f);
+        Frames(1);
+        Assert.Equal(55f, camera.FieldOfView);
+        Assert.Equal(55f, PreferenceStore.Current.GetFloat("FieldOfView", 0f));
+    }
+
+    [Theory]
+    // stick push, dead zone, pad look sensitivity, the look's turn as a share of the bound rate
+    [InlineData(0.3f, 0.19f, 1f, 0.3f)]
+    [InlineData(0.3f, 0.4f, 1f, 0f)]
+    [InlineData(0.5f, 0.19f, 2f, 1f)]
+    [InlineData(0.5f, 0.19f, 0.25f, 0.125f)]
+    public void TheStickLookFollowsTheDeadZoneAndThePadSensitivity(float push, float deadZone, float sensitivity, float share)
+    {
+        GameSettings.Set(GameSettings.StickDeadZone, deadZone);
+        GameSettings.Set(GameSettings.PadLookSensitivity, sensitivity);
+        Input.State.NewFrame();
+        Input.State.SetGamepadAxis(GamepadAxis.RightX, push);
+        Rt.Tick(0.1f);
+        Assert.Equal(TestBindings.StickLookRate * share * 0.1f, Input.GetAxis("Mouse X"), 4);
     }
 
     [Theory]
