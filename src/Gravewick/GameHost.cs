@@ -127,7 +127,8 @@ public static class GameHost
         var runtime = new Runtime();
         runtime.Random.Seed(options.Seed);
         if (GameServices.LoadBindings() is not { } bindings) return 1;
-        runtime.InputState.Bindings = bindings;
+        Game.ControlRemap.Active = new Game.ControlRemap(bindings, Path.Combine(dataDir, Game.ControlRemap.FileName));
+        runtime.InputState.Bindings = Game.ControlRemap.Active.Current;
         using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;

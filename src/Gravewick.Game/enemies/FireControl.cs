@@ -39,7 +39,7 @@ public sealed class FireControl : Behaviour
         triggerWasPulled = triggerPulled;
 
         if (!inHand || controls != ControllerType.PcAndConsole || Time.TimeScale == 0f) return;
-        if (!Input.GetMouseButtonDown(0) && !triggerEdge) return;
+        if (!Input.GetButtonDown(ControlActions.Fire) && !triggerEdge) return;
         if (AnyBlockerOpen()) return;
         gun.Shoot();
     }

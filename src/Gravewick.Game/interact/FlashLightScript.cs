@@ -83,7 +83,7 @@ public sealed class FlashLightScript : Behaviour
         else if (GravewickGameManager.Instance.controllerType == ControllerType.PcAndConsole)
         {
             canvas.Hide_Warning();
-            canvas.Show_Warning("Press F for Flashlight!");
+            canvas.Show_Warning(ControlActions.FlashlightPrompt());
         }
         positionTarget = SceneObject.Runtime.Find(HoldPointName)?.Transform;
         if (GravewickGameManager.Instance.showFPSHands) HeroPlayerScript.Instance.FPSHands?.SetActive(true);
@@ -110,7 +110,7 @@ public sealed class FlashLightScript : Behaviour
     protected override void OnUpdate()
     {
         if (!isGrabbed || GravewickGameManager.Instance.controllerType != ControllerType.PcAndConsole) return;
-        if (Input.GetKeyUp(Key.F))
+        if (Input.GetButtonUp(ControlActions.Flashlight))
         {
             Instance.FlashLight_Decision(true);
             AudioManager.Instance.Play_Flashlight_Open();
@@ -118,12 +118,12 @@ public sealed class FlashLightScript : Behaviour
         else if (GameSettings.IsOn(GameSettings.BlueLightToggle))
         {
             // For a player who cannot keep a button held: each press switches the blue light.
-            if (!Input.GetMouseButtonDown(1)) return;
+            if (!Input.GetButtonDown(ControlActions.BlueLight)) return;
             if (GameCanvas.Instance.isFlashBlueNow) GameCanvas.Instance.FlashLight_BlueEffect_Up();
             else GameCanvas.Instance.FlashLight_BlueEffect_Down();
         }
-        else if (Input.GetMouseButtonDown(1)) GameCanvas.Instance.FlashLight_BlueEffect_Down();
-        else if (Input.GetMouseButtonUp(1)) GameCanvas.Instance.FlashLight_BlueEffect_Up();
+        else if (Input.GetButtonDown(ControlActions.BlueLight)) GameCanvas.Instance.FlashLight_BlueEffect_Down();
+        else if (Input.GetButtonUp(ControlActions.BlueLight)) GameCanvas.Instance.FlashLight_BlueEffect_Up();
     }
 
     protected override void OnLateUpdate()

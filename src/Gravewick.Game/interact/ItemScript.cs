@@ -11,7 +11,7 @@ namespace Gravewick.Game;
 /// </summary>
 public sealed class ItemScript : Behaviour
 {
-    /// <summary>The prompt shown while the player stands in an interactable's volume.</summary>
+    /// <summary>The prompt shown while the player stands in an interactable's volume, with the default keys (a remap names its own key).</summary>
     public const string InteractPrompt = "Press E to Interact";
 
     /// <summary>Kind of this object, which decides what using it does.</summary>
@@ -30,7 +30,7 @@ public sealed class ItemScript : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.GetKeyUp(Key.E)) return;
+        if (!Input.GetButtonUp(ControlActions.Interact)) return;
         if (playerInRange || (itemType == ItemType.Box && box is not null && box.isHolding)) Interact();
     }
 
@@ -40,7 +40,7 @@ public sealed class ItemScript : Behaviour
         if (other.Tag != HeroPlayerScript.PlayerTag) return;
         playerInRange = true;
         if (itemType == ItemType.Box && box is not null && box.isHolding) return;
-        GameCanvas.Instance.Show_Warning(InteractPrompt);
+        GameCanvas.Instance.Show_Warning(ControlActions.InteractPrompt());
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -87,7 +87,7 @@ public sealed class LockManager : Behaviour
         // The release that showed the padlock (a tap on the chest, or the interact key) is not
         // also the first attempt, so a shown padlock always gets a fair first try.
         if (Time.FrameCount == shownFrame) return;
-        if (Input.GetMouseButtonUp(0) || Input.GetKeyUp(Key.E)) Attempt();
+        if (Input.GetMouseButtonUp(0) || Input.GetButtonUp(ControlActions.Interact)) Attempt();
     }
 
     private void Attempt()

@@ -31,12 +31,12 @@ public sealed class SettingsPages : Behaviour
     /// <summary>The texts of the calibration page.</summary>
     public const string CalibrationHint = "Adjust until the mark is barely visible";
 
-    private static readonly Color Ink = new(0.85f, 0.8f, 0.72f, 1f);
+    internal static readonly Color Ink = new(0.85f, 0.8f, 0.72f, 1f);
     private static readonly Color Blood = new(0.78f, 0.1f, 0.07f, 1f);
     private static readonly Color Shade = new(0.02f, 0f, 0f, 1f);
     private static readonly Color Well = new(0.12f, 0.08f, 0.08f, 1f);
-    private static readonly Color Button = new(0.22f, 0.06f, 0.05f, 1f);
-    private static readonly Color ButtonLit = new(0.45f, 0.1f, 0.08f, 1f);
+    internal static readonly Color Button = new(0.22f, 0.06f, 0.05f, 1f);
+    internal static readonly Color ButtonLit = new(0.45f, 0.1f, 0.08f, 1f);
 
     /// <summary>The calibration mark's shade before the brightness: a black a player should only just tell from pure black.</summary>
     public const float MarkShade = 0.025f;
@@ -61,6 +61,9 @@ public sealed class SettingsPages : Behaviour
     private UiImage calibrationMark = null!;
     private UiText? difficultyEffect;
 
+    /// <summary>The controls page's rows of actions to remap.</summary>
+    public ControlRemapRows Remap { get; private set; } = null!;
+
     /// <summary>The page shown (0 picture .. 4 display).</summary>
     public int Page { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class SettingsPages : Behaviour
             for (int r = 0; r < settings.Length; r++) Row(pages[i].Transform, settings[r], 130 - r * 70);
         }
         BuildCalibration(pages[0].Transform);
+        Remap = (ControlRemapRows)pages[2].AddComponent(new ControlRemapRows());
         MakeButton(root.Transform, "Button_Reset", "RESET", -130, -270, 220, 50, ResetAll);
         MakeButton(root.Transform, "Button_Back", "BACK", 130, -270, 220, 50, Close);
         if (Host is not null)
@@ -237,20 +241,20 @@ public sealed class SettingsPages : Behaviour
     /// <summary>The line under the difficulty drop-down (null when the host has none).</summary>
     public string? DifficultyEffectText => difficultyEffect?.Text;
 
-    private readonly record struct Layout(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, System.Numerics.Vector2 Position, System.Numerics.Vector2 Size);
+    internal readonly record struct Layout(System.Numerics.Vector2 Min, System.Numerics.Vector2 Max, System.Numerics.Vector2 Position, System.Numerics.Vector2 Size);
 
     private static readonly Layout Stretch = new(new(0, 0), new(1, 1), System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero);
 
-    private static Layout Centre(float x, float y, float width, float height) => new(new(0.5f, 0.5f), new(0.5f, 0.5f), new(x, y), new(width, height));
+    internal static Layout Centre(float x, float y, float width, float height) => new(new(0.5f, 0.5f), new(0.5f, 0.5f), new(x, y), new(width, height));
 
-    private static SceneObject Panel(string name, Transform parent, Layout layout, bool active = true)
+    internal static SceneObject Panel(string name, Transform parent, Layout layout, bool active = true)
     {
         var o = new SceneObject(name, Runtime.Current, parent, active);
         o.AddComponent(new RectLayout { AnchorMin = layout.Min, AnchorMax = layout.Max, AnchoredPosition = layout.Position, SizeDelta = layout.Size });
         return o;
     }
 
-    private static UiText Label(Transform parent, string name, string text, float x, float y, float width, float height, float size, Color color, TextAlignment alignment)
+    internal static UiText Label(Transform parent, string name, string text, float x, float y, float width, float height, float size, Color color, TextAlignment alignment)
     {
         var o = Panel(name, parent, Centre(x, y, width, height));
         return (UiText)o.AddComponent(new UiText { Text = text, FontSize = size, Color = color, Alignment = alignment, Wrap = false, RaycastTarget = false });
@@ -259,7 +263,7 @@ public sealed class SettingsPages : Behaviour
     private static UiImage MakeButton(Transform parent, string name, string text, float x, float y, float width, float height, Action click)
         => MakeButton(parent, name, text, x, y, width, height, click, out _);
 
-    private static UiImage MakeButton(Transform parent, string name, string text, float x, float y, float width, float height, Action click, out UiText caption)
+    internal static UiImage MakeButton(Transform parent, string name, string text, float x, float y, float width, float height, Action click, out UiText caption)
     {
         var o = Panel(name, parent, Centre(x, y, width, height));
         var image = (UiImage)o.AddComponent(new UiImage { Color = Button, RaycastTarget = true });

@@ -103,6 +103,14 @@ public sealed class InputBindings
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
+    /// <summary>
+    /// Writes <see cref="ToJson"/> to a file so that a crash at any moment leaves the old or the
+    /// new bindings under its name, never half of one (the old content stays as NAME.bak).
+    /// </summary>
+    /// <exception cref="IOException">The file or its directory cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file or its directory is not writable.</exception>
+    public void Save(string path) => AtomicFile.Replace(path, Encoding.UTF8.GetBytes(ToJson()));
+
     private static void WriteButton(Utf8JsonWriter w, ButtonBinding b)
     {
         w.WriteStartObject();

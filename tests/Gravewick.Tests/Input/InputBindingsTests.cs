@@ -65,10 +65,12 @@ public sealed class InputBindingsTests : RuntimeTest
     }
 
     [Fact]
-    public void ShippedBindingsHoldTheGamesAxesAndStandIns()
+    public void ShippedBindingsHoldTheGamesAxesAndActions()
     {
         Assert.Equal(["Horizontal", "Vertical", "Mouse X", "Mouse Y"], TestBindings.Default.Axes.Select(a => a.Name));
-        Assert.Equal([Key.Space, Key.E, Key.F, Key.Escape], TestBindings.Default.Pad.Where(p => p.Key != Key.None).Select(p => p.Key));
+        // Every action is a named button, so the pad drives it without standing in for a key.
+        Assert.Empty(TestBindings.Default.Pad);
+        Assert.Equal(["Jump", "Pause", "Interact", "Flashlight", "BlueLight", "Fire"], TestBindings.Default.Buttons.Select(b => b.Name));
         Assert.Equal([Key.Space], TestBindings.Default.Button("Jump")!.Keys);
         Assert.Equal([GamepadButton.Start], TestBindings.Default.Button("Pause")!.PadButtons);
     }

@@ -109,8 +109,8 @@ public sealed class InputStateTests : RuntimeTest, IDisposable
         Assert.Equal(0.5f, Input.GetAxis("Horizontal"));
         Assert.Equal(1f, Input.GetAxis("Vertical"));
         Assert.Equal(TestBindings.StickLookRate * 0.1f, Input.GetAxis("Mouse X"), 4);
-        Assert.True(Input.GetKeyDown(Key.Space));
-        Assert.True(Input.GetKeyDown(Key.E));
+        Assert.True(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButtonDown("Interact"));
 
         Frame(s =>
         {
@@ -120,15 +120,16 @@ public sealed class InputStateTests : RuntimeTest, IDisposable
             s.SetGamepadButton(GamepadButton.RightBumper, true);
         });
         Assert.Equal(0f, Input.GetAxisRaw("Horizontal"));
-        Assert.True(Input.GetKeyDown(Key.F));
-        Assert.True(Input.GetKeyDown(Key.Escape));
-        Assert.True(Input.GetMouseButtonDown(1));
+        Assert.True(Input.GetButtonDown("Flashlight"));
+        Assert.True(Input.GetButtonDown("Pause"));
+        Assert.True(Input.GetButtonDown("BlueLight"));
 
-        // The right trigger is the game's to read (it fires); only the bumper is the right button.
+        // The right trigger is the game's to read (it fires); only the bumper holds the blue light.
+        // The key taking over from the pad button in one frame keeps the action held, without edges.
         Frame(s => { s.SetGamepadButton(GamepadButton.A, false); s.SetKey(Key.E, true); s.SetGamepadButton(GamepadButton.X, false); s.SetGamepadButton(GamepadButton.RightBumper, false); s.SetGamepadAxis(GamepadAxis.RightTrigger, 1f); });
-        Assert.False(Input.GetMouseButton(1));
-        Assert.True(Input.GetKeyUp(Key.Space));
-        Assert.Equal("-H-", Edges(Key.E));
+        Assert.False(Input.GetButton("BlueLight"));
+        Assert.True(Input.GetButtonUp("Jump"));
+        Assert.Equal((true, false, false), (Input.GetButton("Interact"), Input.GetButtonDown("Interact"), Input.GetButtonUp("Interact")));
     }
 
     [Theory]
