@@ -11,7 +11,9 @@ namespace Gravewick.Game;
 /// A lightning light floods most of the picture, so however the scene sets the waits, two
 /// switches of the light are at least <see cref="MinToggleGap"/> apart: no more than three flashes
 /// a second. The player can switch the flashes off altogether (the preference
-/// <see cref="FlashesPreferenceKey"/> at 0); the thunder is still heard.
+/// <see cref="FlashesPreferenceKey"/> at 0, or the flash limit setting at none); the thunder is
+/// still heard. With the flash limit on, each flash also has to pass <see cref="FlashGate"/> and
+/// lights at half the light's strength.
 /// </remarks>
 public sealed class ThunderManager : Behaviour
 {
@@ -54,6 +56,7 @@ public sealed class ThunderManager : Behaviour
     private float nextToggleAt;
     private int lastToggleFrame = -1;
     private bool flashesAllowed = true;
+    private float fullIntensity;
 
     /// <summary>Switches of the light left in the running flash.</summary>
     internal int TogglesLeft => count;
@@ -62,7 +65,11 @@ public sealed class ThunderManager : Behaviour
     {
         testLight = GetComponent<Light>();
         flashesAllowed = PreferenceStore.Current.GetInt(FlashesPreferenceKey, 1) != 0;
-        if (!flashesAllowed && testLight is not null) testLight.Enabled = false;
+        if (testLight is not null)
+        {
+            fullIntensity = testLight.Intensity;
+            if (!flashesAllowed) testLight.Enabled = false;
+        }
         ThunderPeriod = Rng.Range(ThunderPeriodMin, ThunderPeriodMax);
         ThunderPeriodMin = 10f;
         ThunderPeriodMax = 30f;
@@ -111,7 +118,7 @@ public sealed class ThunderManager : Behaviour
         int frame = Time.FrameCount;
         if (now < nextToggleAt || frame == lastToggleFrame) return;
         lastToggleFrame = frame;
-        if (testLight is not null && flashesAllowed) testLight.Enabled = !testLight.Enabled;
+        if (testLight is not null && flashesAllowed) Toggle(testLight);
         count--;
         if (count <= 0)
         {
@@ -120,6 +127,20 @@ public sealed class ThunderManager : Behaviour
             return;
         }
         nextToggleAt = now + Wait();
+    }
+
+    // The flash limit is read at each flash, so a change on the settings page holds at once; a
+    // flash the gate holds back leaves its toggle dark rather than shifting the rhythm.
+    private void Toggle(Light light)
+    {
+        if (light.Enabled)
+        {
+            light.Enabled = false;
+            return;
+        }
+        if (!FlashGate.Allow(Time.UnscaledTimeAsDouble)) return;
+        light.Intensity = fullIntensity * FlashGate.Strength;
+        light.Enabled = true;
     }
 
     private float Wait() => MathF.Max(MinToggleGap, Rng.Range(anonymousWaitTime, maxWaitTime));

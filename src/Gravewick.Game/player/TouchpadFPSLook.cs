@@ -63,6 +63,7 @@ public sealed class TouchpadFPSLook : Behaviour
     {
         cameraTransform = Transform;
         camera = GetComponent<Camera>();
+        ApplyFieldOfView();
         var e = cameraTransform.EulerAngles;
         h = e.Y;
         // Pitch is read as a signed angle: a slight upward tilt, reported as 350, would otherwise be
@@ -88,6 +89,8 @@ public sealed class TouchpadFPSLook : Behaviour
 
     protected override void OnLateUpdate()
     {
+        // Every frame, so a change on the settings page over a paused game shows at once.
+        ApplyFieldOfView();
         // A destroyed target counts as missing too, or the camera would hang on where it was.
         if (viewTarget is null || !viewTarget.SceneObject) return;
 
@@ -118,6 +121,11 @@ public sealed class TouchpadFPSLook : Behaviour
         cameraTransform.Rotation = smoothRotation;
 
         if (fCamShakeImpulse > 0f) shakeCamera();
+    }
+
+    private void ApplyFieldOfView()
+    {
+        if (camera is not null) camera.FieldOfView = GameSettings.Get(GameSettings.FieldOfView);
     }
 
     /// <summary>

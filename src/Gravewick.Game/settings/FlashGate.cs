@@ -18,10 +18,11 @@ public static class FlashGate
     private static readonly double[] recent = new double[LimitedPerSecond];
     private static int next;
 
+    /// <summary>How strongly a flash is drawn under the current setting (1 in full).</summary>
+    public static float Strength => GameSettings.Get(GameSettings.FlashLimit) == 1f ? LimitedStrength : 1f;
+
     /// <summary>The tint a flash is drawn with under the current setting.</summary>
-    public static Color Tint => GameSettings.Get(GameSettings.FlashLimit) == 1f
-        ? new Color(1f, 1f, 1f, LimitedStrength)
-        : Color.White;
+    public static Color Tint => new(1f, 1f, 1f, Strength);
 
     /// <summary>Whether a flash may start at <paramref name="now"/> (seconds); one that may is counted.</summary>
     public static bool Allow(double now)

@@ -13,6 +13,9 @@ internal sealed class AxisSmoothing
     private float[] raw = [];
     private bool movementFromStick;
 
+    /// <summary>Scales what the sticks add to the motion axes (the player's stick look speed).</summary>
+    public float StickMotionScale = 1f;
+
     public void Bind(InputBindings next)
     {
         bindings = next;
@@ -52,7 +55,7 @@ internal sealed class AxisSmoothing
                     MouseDirection.Y => keyboard.Motion.Y * a.MouseScale,
                     _ => 0f,
                 };
-                float fromStick = a.Stick is { } ms ? pad.DeadZoned(ms) * a.StickRate * unscaledDeltaTime : 0f;
+                float fromStick = a.Stick is { } ms ? pad.DeadZoned(ms) * a.StickRate * StickMotionScale * unscaledDeltaTime : 0f;
                 raw[i] = values[i] = mouse + fromStick;
                 continue;
             }

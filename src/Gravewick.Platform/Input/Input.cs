@@ -13,11 +13,12 @@ public static class Input
     /// <summary>The current runtime's input (<see cref="Runtime.InputState"/>); backends write to it.</summary>
     public static InputState State => RuntimeState.Shared.Input;
 
-    /// <summary>Starts afresh with nothing pressed (a new run or a test), keeping the bindings.</summary>
+    /// <summary>Starts afresh with nothing pressed (a new run or a test), keeping the bindings and the player's stick tuning.</summary>
     public static void Reset()
     {
         var shared = RuntimeState.Shared;
-        shared.Input = new InputState(shared.Input.Bindings);
+        var before = shared.Input;
+        shared.Input = new InputState(before.Bindings) { StickDeadZone = before.StickDeadZone, StickMotionScale = before.StickMotionScale };
     }
 
     /// <summary>Whether the key (or a pad control standing in for it) is held this frame.</summary>

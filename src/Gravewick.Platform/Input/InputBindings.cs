@@ -47,6 +47,9 @@ public sealed class InputBindings
     /// <summary>Stick deflections smaller than this read as centred.</summary>
     public float StickDeadZone { get; }
 
+    /// <summary>The widest dead zone a stick may have: a wider one would leave the stick nothing to read.</summary>
+    public const float MaxStickDeadZone = 0.99f;
+
     internal IReadOnlyDictionary<string, int> AxisIndex { get; }
 
     /// <summary>The axis of that name, or null.</summary>

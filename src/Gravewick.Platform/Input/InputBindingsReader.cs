@@ -35,7 +35,7 @@ internal sealed class InputBindingsReader(string label, List<string> problems)
                 return null;
             }
             CheckFields(root, "", TopFields);
-            float deadZone = root.TryGetProperty("stickDeadZone", out var dz) ? Number(dz, "stickDeadZone", 0f, 0.99f) : 0.19f;
+            float deadZone = root.TryGetProperty("stickDeadZone", out var dz) ? Number(dz, "stickDeadZone", 0f, InputBindings.MaxStickDeadZone) : 0.19f;
             var axes = new List<AxisBinding>();
             var names = new HashSet<string>(StringComparer.Ordinal);
             foreach (var (e, where) in Items(root, "axes"))

@@ -67,6 +67,26 @@ public sealed class InputState
     }
 
     /// <summary>
+    /// The player's dead zone for the sticks (0 to 0.99), in place of the one the bindings give;
+    /// null keeps the bindings' own. A value out of range is held to it, NaN counts as null.
+    /// </summary>
+    public float? StickDeadZone
+    {
+        get => pad.PlayerDeadZone;
+        set => pad.PlayerDeadZone = value is { } v && !float.IsNaN(v) ? Math.Clamp(v, 0f, InputBindings.MaxStickDeadZone) : null;
+    }
+
+    /// <summary>
+    /// How fast the sticks turn the motion axes (the look), as a factor on the bindings' rates: 1
+    /// as bound. A negative value counts as 0, NaN as 1.
+    /// </summary>
+    public float StickMotionScale
+    {
+        get => axes.StickMotionScale;
+        set => axes.StickMotionScale = float.IsNaN(value) ? 1f : MathF.Max(0f, value);
+    }
+
+    /// <summary>
     /// Pointer position in window pixels, y down: the centre of the window while the cursor is
     /// locked, kept inside the window while it is confined. Without mouse-as-touch, the first
     /// finger on the screen moves it (and holds mouse button 0).

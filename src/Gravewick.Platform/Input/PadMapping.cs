@@ -20,10 +20,13 @@ internal sealed class PadMapping
     private PadBinding[][] byMouse = null!;
     private Key[][] keysOfButton = null!;
     private float deadZone;
+    private float boundDeadZone;
+    private float? playerDeadZone;
 
     public void Bind(InputBindings bindings)
     {
-        deadZone = bindings.StickDeadZone;
+        boundDeadZone = bindings.StickDeadZone;
+        deadZone = playerDeadZone ?? boundDeadZone;
         byKey = new PadBinding[KeyboardMouse.KeyCount][];
         for (int k = 0; k < byKey.Length; k++) byKey[k] = bindings.Pad.Where(p => (int)p.Key == k && p.Key != Key.None).ToArray();
         byMouse = new PadBinding[KeyboardMouse.ButtonCount][];
@@ -31,6 +34,17 @@ internal sealed class PadMapping
         keysOfButton = new Key[ButtonCount][];
         for (int b = 0; b < ButtonCount; b++)
             keysOfButton[b] = bindings.Pad.Where(p => p.Button == (GamepadButton)b && p.Key != Key.None).Select(static p => p.Key).Distinct().ToArray();
+    }
+
+    /// <summary>The sticks' dead zone in place of the bindings' own; null keeps theirs.</summary>
+    public float? PlayerDeadZone
+    {
+        get => playerDeadZone;
+        set
+        {
+            playerDeadZone = value;
+            deadZone = value ?? boundDeadZone;
+        }
     }
 
     /// <summary>Keys the button stands in for.</summary>

@@ -77,6 +77,24 @@ public sealed class InputStateTests : RuntimeTest, IDisposable
         Assert.Equal(0f, Input.GetAxis("Mouse X"));
     }
 
+    [Theory]
+    // dead zone asked for, the one in use (null: the bindings' own)
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(5f, InputBindings.MaxStickDeadZone)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, null)]
+    public void ThePlayersStickTuningIsHeldToItsRangeAndOutlivesAReset(float asked, float? used)
+    {
+        S.StickDeadZone = asked;
+        S.StickMotionScale = float.NaN;
+        Input.Reset();
+        Assert.Equal(used, S.StickDeadZone);
+        Assert.Equal(1f, S.StickMotionScale);
+        Frame(s => s.SetGamepadAxis(GamepadAxis.LeftX, 0.3f));
+        float zone = used ?? S.Bindings.StickDeadZone;
+        Assert.Equal(0.3f < zone ? 0f : 0.3f, Input.GetAxisRaw("Horizontal"));
+    }
+
     [Fact]
     public void GamePadDrivesMovementLookAndTheActionKeys()
     {

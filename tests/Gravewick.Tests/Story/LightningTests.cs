@@ -126,6 +126,31 @@ public sealed class LightningTests : RuntimeTest
         Assert.DoesNotContain(seen, s => s.Lit);
     }
 
+    [Theory]
+    // flash limit, whether any flash lights, the strength it lights at
+    [InlineData(0, true, 6f)]
+    [InlineData(1, true, 3f)]
+    [InlineData(2, false, 0f)]
+    public void TheFlashLimitDimsAndThinsTheLightningOrKeepsItDark(int limit, bool lights, float strength)
+    {
+        PreferenceStore.Current.SetInt("FlashLimit", limit);
+        FlashGate.Reset();
+        var (thunder, light, _) = Lightning(t => (t.anonymousWaitTime, t.maxWaitTime) = (0f, 0f));
+        var seen = new List<(float Time, bool Lit)>();
+        for (int i = 0; i < (int)(60f / Dt); i++)
+        {
+            Frames(1);
+            seen.Add((Time.TimeSinceStart, light.Enabled));
+            if (light.Enabled) Assert.Equal(strength, light.Intensity);
+        }
+        Assert.True(thunder.LastThunderTime > 0f);
+        var rises = Rises(seen);
+        Assert.Equal(lights, rises.Count > 0);
+        if (limit == 1)
+            for (int i = FlashGate.LimitedPerSecond; i < rises.Count; i++)
+                Assert.True(rises[i] - rises[i - FlashGate.LimitedPerSecond] >= 1f - Dt, $"three flashes within a second: {string.Join(", ", rises)}");
+    }
+
     [Fact]
     public void QuieteningKeepsTheDrawnGapAndDrawsTheOneAfterFromThirtyToSixty()
     {
