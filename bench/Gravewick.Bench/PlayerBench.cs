@@ -16,6 +16,7 @@ public class PlayerFrameBench
     private Runtime runtime = null!;
     private PhysicsWorld physics = null!;
     private int frame;
+    private CharacterController? controller;
 
     [GlobalSetup]
     public void Setup()
@@ -39,6 +40,30 @@ public class PlayerFrameBench
     /// <summary>The same with a warning and a blood flash started every 3 s, so one is always running.</summary>
     [Benchmark]
     public void FrameWithWarnings() => Step(startEffects: true);
+
+    /// <summary>The player standing still and not looking around, nothing on screen.</summary>
+    [Benchmark]
+    public void FrameIdle()
+    {
+        Input.State.NewFrame();
+        frame++;
+        runtime.Tick(0.02f);
+    }
+
+    /// <summary>The player's controller alone, standing: one move of a frame's gravity into the floor.</summary>
+    [Benchmark]
+    public void ControllerMoveStanding() => Controller().Move(new Vector3(0f, -0.04f, 0f));
+
+    /// <summary>The player's controller alone, walking: a frame's step forward and one back, so it stays put.</summary>
+    [Benchmark]
+    public void ControllerMoveWalkingTwice()
+    {
+        var cc = Controller();
+        cc.Move(new Vector3(0.05f, -0.04f, 0.05f));
+        cc.Move(new Vector3(-0.05f, -0.04f, -0.05f));
+    }
+
+    private CharacterController Controller() => controller ??= runtime.FindWithTag("Player")!.GetComponent<CharacterController>()!;
 
     private void Step(bool startEffects)
     {
