@@ -86,6 +86,9 @@ public static class GameSettings
     /// </summary>
     public static bool FrameCapFromCommandLine { get; set; }
 
+    /// <summary>The size of the heads-up display's and the notes' texts, an entry of <see cref="TextSizes"/> (0 as the scene gives them).</summary>
+    public static readonly Setting TextSize = Add("TextSize", 0f, 0f, TextSizes.Scales.Length - 1, whole: true, "Text size");
+
     /// <summary>The loudness categories of the sound library each volume slider governs.</summary>
     private static readonly (Setting Slider, string Category)[] VolumeCategories =
     [

@@ -47,7 +47,7 @@ public sealed class SettingsPages : Behaviour
         [GameSettings.Brightness, GameSettings.FieldOfView],
         [GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.VoiceVolume],
         [GameSettings.InvertY, GameSettings.PauseOnFocusLoss, GameSettings.PadLookSensitivity, GameSettings.StickDeadZone],
-        [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize, GameSettings.BlueLightToggle],
+        [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize, GameSettings.BlueLightToggle, GameSettings.TextSize],
         [GameSettings.WindowMode, GameSettings.VSync, GameSettings.FrameCap],
     ];
 
@@ -81,7 +81,9 @@ public sealed class SettingsPages : Behaviour
             tabs[i] = MakeButton(root.Transform, "Tab_" + PageNames[i], PageNames[i], (i - (PageNames.Length - 1) / 2f) * TabPitch, 230, TabPitch - 10, 46, () => Show(page));
             pages[i] = Panel("Page_" + PageNames[i], root.Transform, Centre(0, -10, 760, 360), active: false);
             var settings = PageSettings[i];
-            for (int r = 0; r < settings.Length; r++) Row(pages[i].Transform, settings[r], 130 - r * 70);
+            // Rows close up on a long page so the last stays clear of the buttons below.
+            float pitch = settings.Length > 1 ? MathF.Min(70f, 300f / (settings.Length - 1)) : 70f;
+            for (int r = 0; r < settings.Length; r++) Row(pages[i].Transform, settings[r], 130 - r * pitch);
         }
         BuildCalibration(pages[0].Transform);
         Remap = (ControlRemapRows)pages[2].AddComponent(new ControlRemapRows());
@@ -192,6 +194,7 @@ public sealed class SettingsPages : Behaviour
     public static string[] Choices(Setting setting)
         => setting == GameSettings.FlashLimit ? ["As they come", "Limited", "No flashes"]
             : setting == GameSettings.CaptionSize ? ["Normal", "Large"]
+            : setting == GameSettings.TextSize ? TextSizes.Names
             : setting == GameSettings.WindowMode ? ["Windowed", "Borderless full screen"]
             : setting == GameSettings.FrameCap ? FrameCapNames
             : ["Off", "On"];

@@ -139,10 +139,12 @@ public sealed partial class GameCanvas : Behaviour
     {
         Time.TimeScale = 1f;
         To_kill_text.Text = "/" + nmbr.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StartTextSize();
     }
 
     protected override void OnUpdate()
     {
+        UpdateTextSize();
         if (GravewickGameManager.Instance.controllerType == ControllerType.Mobile) UpdateTap();
         if (GravewickGameManager.Instance.controllerType != ControllerType.PcAndConsole) return;
         if (PauseOnFocusLoss()) return;

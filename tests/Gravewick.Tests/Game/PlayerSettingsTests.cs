@@ -57,6 +57,8 @@ public class PlayerSettingsTests : GameFixture, IDisposable
     [InlineData("VSync", "int", 0.0, 0.0, false)]
     [InlineData("FrameCap", "int", 2.0, 2.0, false)]
     [InlineData("FrameCap", "int", 50.0, 6.0, true)]
+    [InlineData("TextSize", "int", 2.0, 2.0, false)]
+    [InlineData("TextSize", "int", -1.0, 0.0, true)]
     public void AStoredValueIsReadAtStartAndADamagedOneIsReplacedWithAWarning(string key, string kind, double stored, double used, bool warns)
     {
         Store(key, kind, stored);
@@ -263,6 +265,27 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         {
             (Screen.FullScreen, Screen.Width, Screen.Height) = (false, 1280, 720);
         }
+    }
+
+    [Fact]
+    public void TheTextSizeScalesTheHudAndTheNoteFromTheirOwnSizesAtStartAndAtOnce()
+    {
+        PreferenceStore.Current.SetInt("TextSize", 1);
+        GameSettings.Load(PreferenceStore.Current);
+        Build();
+        var note = Canvas.Panel_Note_Text.GetComponent<UiText>()!;
+        var warning = Canvas.Panel_GameUI.Transform.Find("Panel_WarningPanel/WarningText")!.SceneObject.GetComponent<UiText>()!;
+        Frames(1);
+        Assert.Equal(24f * 1.25f, note.FontSize, 4);
+        Assert.Equal(24f * 1.25f, warning.FontSize, 4);
+        GameSettings.Set(GameSettings.TextSize, 2f);
+        Frames(1);
+        GameSettings.Set(GameSettings.TextSize, 0f);
+        Frames(1);
+        Assert.Equal(24f, note.FontSize, 4);
+        GameSettings.Set(GameSettings.TextSize, 2f);
+        Frames(1);
+        Assert.Equal(24f * 1.5f, warning.FontSize, 4);
     }
 
     [Theory]
