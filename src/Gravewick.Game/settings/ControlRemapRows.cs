@@ -33,6 +33,17 @@ public sealed class ControlRemapRows : Behaviour
     /// <summary>The action whose new control is awaited, or null.</summary>
     public ControlAction? Awaited => awaited;
 
+    // The rows that last waited for a press; only one table is on screen at a time.
+    private static ControlRemapRows? holder;
+
+    /// <summary>
+    /// Whether this frame's presses belong to the controls table of <paramref name="runtime"/> (it
+    /// waits for a control, or a press just answered it), so Escape or the pad's back button
+    /// neither leaves the menu nor toggles the pause.
+    /// </summary>
+    public static bool HoldsInput(Runtime runtime) =>
+        holder is { } rows && rows.SceneObject.Runtime == runtime && (rows.awaited is not null || rows.awaitFrame == Time.FrameCount);
+
     protected override void OnStart()
     {
         var all = ControlActions.All;
@@ -63,6 +74,7 @@ public sealed class ControlRemapRows : Behaviour
         awaited = ControlActions.All[action];
         awaitsPad = pad;
         awaitFrame = Time.FrameCount;
+        holder = this;
         message.Text = Waiting;
         for (int b = 0; b < AllPadButtons.Length; b++) padHeld[b] = Input.State.GetGamepadButton(AllPadButtons[b]);
     }
@@ -87,6 +99,11 @@ public sealed class ControlRemapRows : Behaviour
         awaitFrame = Time.FrameCount;
         message.Text = said;
         Refresh();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (holder == this) holder = null;
     }
 
     private void ResetControls()

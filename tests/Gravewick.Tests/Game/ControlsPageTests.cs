@@ -4,8 +4,12 @@ using Gravewick.Platform;
 namespace Gravewick.Tests.Game;
 
 /// <summary>The controls page's table: choose an action, press the new control, read what happened, reset.</summary>
+[Collection(Collection)]
 public sealed class ControlsPageTests : MenuFixture
 {
+    /// <summary>The tests that set the run's remap, which is one for the whole process.</summary>
+    public const string Collection = "the run's control remap";
+
     public ControlsPageTests()
     {
         Input.State.Bindings = TestBindings.Default;
