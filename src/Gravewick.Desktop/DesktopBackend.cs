@@ -27,6 +27,7 @@ public sealed class DesktopBackend : IGameBackend
     private float lastEffectsTime;
     private double lastTime = -1;
     private bool fullscreen;
+    private bool vsync;
     private bool screenshotWanted;
     private bool drewAFrame;
     private bool disposed;
@@ -51,6 +52,8 @@ public sealed class DesktopBackend : IGameBackend
         post = new PostPass();
         if (options.Fullscreen) SetFullscreen(true);
         Screen.FullScreen = fullscreen;
+        vsync = options.Vsync;
+        Screen.VSync = vsync;
         EnsureTargets();
     }
 
@@ -128,6 +131,7 @@ public sealed class DesktopBackend : IGameBackend
             input.Poll(state);
         }
         if (Screen.FullScreen != fullscreen) SetFullscreen(Screen.FullScreen);
+        if (Screen.VSync != vsync) SetVSync(Screen.VSync);
         return dt;
     }
 
@@ -253,6 +257,13 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.UnloadImage(image);
         if (!ok) Log.Error($"cannot save a screenshot to {path}");
         return ok;
+    }
+
+    private void SetVSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        vsync = on;
     }
 
     private void SetFullscreen(bool on)

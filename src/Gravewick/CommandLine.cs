@@ -14,6 +14,10 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>The width the command line gave, null when left to the remembered window.</summary>
+    public int? GivenWidth { get; init; }
+    /// <summary>The height the command line gave, null when left to the remembered window.</summary>
+    public int? GivenHeight { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public float? FixedDt { get; init; }
@@ -136,6 +140,8 @@ public static class CommandLine
         Fullscreen = r.GetValue(Fullscreen),
         Width = r.GetValue(Width),
         Height = r.GetValue(Height),
+        GivenWidth = r.GetResult(Width) is { Implicit: false } ? r.GetValue(Width) : null,
+        GivenHeight = r.GetResult(Height) is { Implicit: false } ? r.GetValue(Height) : null,
         Headless = r.GetValue(Headless),
         Frames = r.GetValue(Frames),
         FixedDt = r.GetValue(FixedDt),

@@ -132,7 +132,9 @@ public static class GameHost
         using var signals = QuitSignals.Listen(runtime);
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
+        Game.GameSettings.FrameCapFromCommandLine = options.FpsCap is not null;
         Game.GameSettings.Load(prefs);
+        var windowOpened = Game.WindowLaunch.Choose(options.Windowed, options.Fullscreen, options.GivenWidth, options.GivenHeight);
         runtime.AddSystem(new PreferenceFlusher(prefs));
         var console = DevSetup.CreateConsole(runtime, prefs);
         try
@@ -165,7 +167,7 @@ public static class GameHost
         {
             backend = options.Headless
                 ? new HeadlessBackend(options.FixedDt ?? DefaultHeadlessFrame)
-                : GameServices.CreateWindow(options, dataDir);
+                : GameServices.CreateWindow(options, dataDir, windowOpened);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -199,6 +201,7 @@ public static class GameHost
 
             GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
             var stats = new FrameStats();
+            int capEntry = CapEntry();
             var limiter = new FrameLimiter(FrameCap(options, backend));
             var menuLimiter = new FrameLimiter(Game.FramePace.MenuCapUnder(limiter.FramesPerSecond));
             var statsLog = options.Stats ? new StatsLog(stats) : null;
@@ -216,6 +219,13 @@ public static class GameHost
                 backend.Render(runtime);
                 stats.EndFrame(backend.LastFrameCounts);
                 statsLog?.FrameEnded();
+                if (CapEntry() != capEntry)
+                {
+                    // The frame cap chosen on the settings page holds from the next frame.
+                    capEntry = CapEntry();
+                    limiter = new FrameLimiter(FrameCap(options, backend));
+                    menuLimiter = new FrameLimiter(Game.FramePace.MenuCapUnder(limiter.FramesPerSecond));
+                }
                 (Game.FramePace.InMenu ? menuLimiter : limiter).Wait();
                 frames++;
             }
@@ -223,22 +233,24 @@ public static class GameHost
             if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) return 1;
         }
 
+        if (!options.Headless) Game.WindowLaunch.Remember(windowOpened);
         prefs.Flush();
         if (options.DumpState != null && !StateDump.TryWrite(options.DumpState, runtime, prefs.Entries)) return 1;
         return 0;
     }
 
     /// <summary>
-    /// Frames a second to hold the loop to: as asked, else the display's rate in a window (144
-    /// when it is unknown); a headless run is not held unless asked.
+    /// Frames a second to hold the loop to: as asked, else the player's frame cap in a window (by
+    /// default the display's rate, 144 when it is unknown); a headless run is not held unless asked.
     /// </summary>
     private static int FrameCap(LaunchOptions options, IGameBackend backend)
     {
         if (options.FpsCap is { } cap) return cap;
         if (options.Headless) return 0;
-        int rate = backend.DisplayRefreshRate;
-        return rate is > 0 and <= 1000 ? rate : 144;
+        return Game.FramePace.PlayCap(CapEntry(), backend.DisplayRefreshRate);
     }
+
+    private static int CapEntry() => (int)Game.GameSettings.Get(Game.GameSettings.FrameCap);
 
     /// <summary>
     /// Builds the first scene into the runtime. With a window, it is built on a worker while the

@@ -32,19 +32,19 @@ internal static class GameServices
 
     private const string WarmUpClip = """{"Length": 1, "Tracks": [{"Path": "", "Property": "Scale", "Keys": [{"Time": 0, "Value": [1, 1, 1]}]}], "Events": [{"Time": 0, "Method": "M"}]}""";
 
-    /// <summary>Opens the game window as the command line asks.</summary>
-    public static IGameBackend CreateWindow(LaunchOptions options, string dataDir)
+    /// <summary>Opens the game window as the command line asks, full screen or at the size <paramref name="opened"/> gives.</summary>
+    public static IGameBackend CreateWindow(LaunchOptions options, string dataDir, (bool FullScreen, int Width, int Height) opened)
     {
         var backend = new DesktopBackend(new WindowOptions
         {
             Title = GameIdentity.Title,
             ScreenshotPrefix = GameIdentity.FileName,
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen && !options.Windowed,
+            Width = opened.Width,
+            Height = opened.Height,
+            Fullscreen = opened.FullScreen,
             ScreenshotDirectory = Path.Combine(dataDir, "screenshots"),
-            // A cap asked for paces the frames itself; otherwise the display's refresh does.
-            Vsync = options.FpsCap is null,
+            // A cap asked for paces the frames itself; otherwise the display's refresh does, unless the player turned it off.
+            Vsync = options.FpsCap is null && Game.GameSettings.IsOn(Game.GameSettings.VSync),
             Culling = !options.NoCulling,
             RenderScale = options.RenderScale,
         });

@@ -3,7 +3,7 @@ using Gravewick.Platform;
 namespace Gravewick.Game;
 
 /// <summary>
-/// The controls page's table of actions: each with its key and its pad button. Choosing a key
+/// The keys page's table of actions: each with its key and its pad button. Choosing a key
 /// waits for the next key or mouse button pressed, choosing a pad button for the next pad button,
 /// and moves the action there; Escape gives up the wait. What happened (a swap with another action, a refusal) is said under the table.
 /// </summary>
@@ -13,8 +13,7 @@ public sealed class ControlRemapRows : Behaviour
     public const string Waiting = "Press the new control (Escape keeps the old one)";
 
     private const float RowHeight = 34f;
-    // Under the page's own setting rows.
-    private const float Top = 8f;
+    private const float Top = 110f;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();

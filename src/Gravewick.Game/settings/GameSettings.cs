@@ -65,6 +65,27 @@ public static class GameSettings
     /// <summary>How far a stick must be pushed (of its full reach) before it counts.</summary>
     public static readonly Setting StickDeadZone = Add("StickDeadZone", 0.19f, 0.05f, 0.6f, whole: false, "Stick dead zone");
 
+    /// <summary>0 in a window, 1 borderless over the whole screen; the command line's choice wins for its run.</summary>
+    public static readonly Setting WindowMode = Add("WindowMode", 0f, 0f, 1f, whole: true, "Window mode");
+
+    /// <summary>The window's width in pixels the last time the player sized it (not on a page: the window's own edges set it).</summary>
+    public static readonly Setting WindowWidth = Add("WindowWidth", 1280f, 320f, 16384f, whole: true, "Window width");
+
+    /// <summary>The window's height in pixels the last time the player sized it.</summary>
+    public static readonly Setting WindowHeight = Add("WindowHeight", 720f, 200f, 16384f, whole: true, "Window height");
+
+    /// <summary>1 shows each frame in step with the display's refresh, which stops tearing.</summary>
+    public static readonly Setting VSync = Add("VSync", 1f, 0f, 1f, whole: true, "Vertical sync");
+
+    /// <summary>The play frame cap, an entry of <see cref="FramePace.CapEntries"/> (0 the display's rate); a cap on the command line wins.</summary>
+    public static readonly Setting FrameCap = Add("FrameCap", 0f, 0f, FramePace.CapEntries.Length - 1, whole: true, "Frame cap");
+
+    /// <summary>
+    /// Whether the command line set the frame cap for this run; vertical sync and the cap setting
+    /// then stay as it asked (a cap it gives paces the frames itself, without the display's sync).
+    /// </summary>
+    public static bool FrameCapFromCommandLine { get; set; }
+
     /// <summary>The loudness categories of the sound library each volume slider governs.</summary>
     private static readonly (Setting Slider, string Category)[] VolumeCategories =
     [
@@ -162,6 +183,8 @@ public static class GameSettings
         else if (setting == MasterVolume || setting == MusicVolume || setting == EffectsVolume || setting == VoiceVolume) ApplyVolumes();
         else if (setting == PadLookSensitivity) Input.State.StickMotionScale = Get(PadLookSensitivity);
         else if (setting == StickDeadZone) Input.State.StickDeadZone = Get(StickDeadZone);
+        else if (setting == WindowMode) Screen.FullScreen = IsOn(WindowMode);
+        else if (setting == VSync) Screen.VSync = IsOn(VSync) && !FrameCapFromCommandLine;
         // The others are read where they act: the look (invert, shake), the canvas (flashes, focus).
     }
 

@@ -4,7 +4,7 @@ using Gravewick.Platform;
 namespace Gravewick.Game;
 
 /// <summary>
-/// The pages of player settings (picture, sound, controls, accessibility) over a settings screen:
+/// The pages of player settings (picture, sound, controls, accessibility, display) over a settings screen:
 /// it adds a "MORE SETTINGS" button to <see cref="Host"/>, and the line under the host's
 /// difficulty drop-down that says what the chosen entry does. The pages are made from
 /// <see cref="GameSettings"/> when the scene starts, in the look of the menu's own screen; every
@@ -41,14 +41,19 @@ public sealed class SettingsPages : Behaviour
     /// <summary>The calibration mark's shade before the brightness: a black a player should only just tell from pure black.</summary>
     public const float MarkShade = 0.025f;
 
-    private static readonly string[] PageNames = ["PICTURE", "SOUND", "CONTROLS", "ACCESSIBILITY"];
+    private static readonly string[] PageNames = ["PICTURE", "SOUND", "CONTROLS", "ACCESSIBILITY", "DISPLAY", "KEYS"];
     private static readonly Setting[][] PageSettings =
     [
         [GameSettings.Brightness, GameSettings.FieldOfView],
         [GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.VoiceVolume],
         [GameSettings.InvertY, GameSettings.PauseOnFocusLoss, GameSettings.PadLookSensitivity, GameSettings.StickDeadZone],
         [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize, GameSettings.BlueLightToggle],
+        [GameSettings.WindowMode, GameSettings.VSync, GameSettings.FrameCap],
+        [],
     ];
+
+    // The tabs share the width four tabs of 210 took, however many pages there are.
+    private static readonly float TabPitch = 1020f / PageNames.Length;
 
     private SceneObject root = null!;
     private readonly SceneObject[] pages = new SceneObject[PageNames.Length];
@@ -57,10 +62,13 @@ public sealed class SettingsPages : Behaviour
     private UiImage calibrationMark = null!;
     private UiText? difficultyEffect;
 
-    /// <summary>The controls page's rows of actions to remap.</summary>
+    /// <summary>The page of the keys and pad buttons of every action (the controls page is full of its settings).</summary>
+    public const int KeysPage = 5;
+
+    /// <summary>The keys page's rows of actions to remap.</summary>
     public ControlRemapRows Remap { get; private set; } = null!;
 
-    /// <summary>The page shown (0 picture .. 3 accessibility).</summary>
+    /// <summary>The page shown (0 picture .. 5 keys).</summary>
     public int Page { get; private set; }
 
     /// <summary>Whether the pages are open.</summary>
@@ -74,13 +82,13 @@ public sealed class SettingsPages : Behaviour
         for (int i = 0; i < PageNames.Length; i++)
         {
             int page = i;
-            tabs[i] = MakeButton(root.Transform, "Tab_" + PageNames[i], PageNames[i], -330 + i * 220, 230, 210, 46, () => Show(page));
+            tabs[i] = MakeButton(root.Transform, "Tab_" + PageNames[i], PageNames[i], (i - (PageNames.Length - 1) / 2f) * TabPitch, 230, TabPitch - 10, 46, () => Show(page));
             pages[i] = Panel("Page_" + PageNames[i], root.Transform, Centre(0, -10, 760, 360), active: false);
             var settings = PageSettings[i];
             for (int r = 0; r < settings.Length; r++) Row(pages[i].Transform, settings[r], 130 - r * 70);
         }
         BuildCalibration(pages[0].Transform);
-        Remap = (ControlRemapRows)pages[2].AddComponent(new ControlRemapRows());
+        Remap = (ControlRemapRows)pages[KeysPage].AddComponent(new ControlRemapRows());
         MakeButton(root.Transform, "Button_Reset", "RESET", -130, -270, 220, 50, ResetAll);
         MakeButton(root.Transform, "Button_Back", "BACK", 130, -270, 220, 50, Close);
         if (Host is not null)
@@ -91,7 +99,7 @@ public sealed class SettingsPages : Behaviour
         if (CalibrateOnFirstStart && OnScreen && PreferenceStore.Current.GetInt(CalibratedKey) == 0) Open(0);
     }
 
-    /// <summary>Opens the pages on <paramref name="page"/> (0 picture, 1 sound, 2 controls, 3 accessibility), over the host screen.</summary>
+    /// <summary>Opens the pages on <paramref name="page"/> (0 picture, 1 sound, 2 controls, 3 accessibility, 4 display, 5 keys), over the host screen.</summary>
     public void Open(int page)
     {
         Host?.SetActive(false);
@@ -188,7 +196,13 @@ public sealed class SettingsPages : Behaviour
     public static string[] Choices(Setting setting)
         => setting == GameSettings.FlashLimit ? ["As they come", "Limited", "No flashes"]
             : setting == GameSettings.CaptionSize ? ["Normal", "Large"]
+            : setting == GameSettings.WindowMode ? ["Windowed", "Borderless full screen"]
+            : setting == GameSettings.FrameCap ? FrameCapNames
             : ["Off", "On"];
+
+    private static readonly string[] FrameCapNames = FramePace.CapEntries
+        .Select(static c => c == FramePace.DisplayRate ? "Display's rate" : c == 0 ? "No cap" : c.ToString(CultureInfo.InvariantCulture) + " a second")
+        .ToArray();
 
     /// <summary>A slider's value as a player reads it: volumes, shake, pad speed and dead zone in per cent, brightness as a factor, the field of view in degrees.</summary>
     public static string Shown(Setting setting, float value)

@@ -11,6 +11,9 @@ public static class Screen
     /// <summary>Whether the window covers the whole screen.</summary>
     public static bool FullScreen { get; set; }
 
+    /// <summary>Whether frames are shown in step with the display's refresh (the window backend honours it).</summary>
+    public static bool VSync { get; set; }
+
     /// <summary>Keep the display awake while playing (the window backend honours it).</summary>
     public static bool KeepAwake { get; set; } = true;
 }

@@ -239,10 +239,15 @@ public sealed class Transform
     /// <summary>Counts changes of this transform or a parent, so physics re-reads only what moved.</summary>
     internal int Version;
 
+    /// <summary>Colliders in a physics world on this object, told at once when it or a parent moves.</summary>
+    internal List<Collider>? colliders;
+
     private void MarkDirty()
     {
         ChangeStamp++;
         Version++;
+        if (colliders is not null)
+            for (int i = 0; i < colliders.Count; i++) colliders[i].NoteMoved();
         // A dirty transform's descendants are dirty too: a child refreshes its parent first.
         if (dirty) return;
         dirty = true;

@@ -17,6 +17,10 @@ internal sealed class BodySync(PhysicsWorld physics)
 
     private int queryStamp = -1;
 
+    // Colliders whose transforms moved since the world was last brought up to them; a query places
+    // only these instead of looking at every collider of the level.
+    private readonly List<Collider> moved = new(64);
+
     /// <summary>Reads what changed since the last step and readies every body for a step of <paramref name="dt"/>.</summary>
     public void BeforeStep(float dt)
     {
@@ -30,11 +34,15 @@ internal sealed class BodySync(PhysicsWorld physics)
     public void AfterStep()
     {
         FinishBodies();
+        ClearMoved();
         queryStamp = Transform.ChangeStamp;
     }
 
-    /// <summary>Makes the next query bring the world up to date first (a collider or body came or went).</summary>
+    /// <summary>Makes the next query bring the whole world up to date first (a collider or body came or went).</summary>
     public void Invalidate() => queryStamp = -1;
+
+    /// <summary>Remembers a collider whose transform moved, for the next query to place.</summary>
+    public void NoteMoved(Collider c) => moved.Add(c);
 
     /// <summary>Brings the world up to the transforms before a query made between steps.</summary>
     public void SyncForQueries()
@@ -46,8 +54,20 @@ internal sealed class BodySync(PhysicsWorld physics)
             physics.Joined.Clear();
         }
         if (queryStamp == Transform.ChangeStamp) return;
-        SyncForQueryPoses();
+        if (queryStamp == -1)
+        {
+            PlaceEveryStatic();
+            ClearMoved();
+        }
+        else PlaceMoved();
+        SyncBodiesForQueries();
         queryStamp = Transform.ChangeStamp;
+    }
+
+    private void ClearMoved()
+    {
+        for (int i = 0; i < moved.Count; i++) moved[i].queuedMove = false;
+        moved.Clear();
     }
 
     /// <summary>
@@ -127,14 +147,32 @@ internal sealed class BodySync(PhysicsWorld physics)
         queryStamp = -1;
     }
 
-    /// <summary>Places static physics.Colliders and kinematic bodies where their transforms are, before a query made between steps.</summary>
-    private void SyncForQueryPoses()
+    /// <summary>Places every collider without a rigid body where its transform is, after colliders came or went.</summary>
+    private void PlaceEveryStatic()
     {
         for (int i = 0; i < physics.Colliders.Count; i++)
         {
             var c = physics.Colliders[i];
             if (c.attached is null) PlaceStatic(c, teleport: true);
         }
+    }
+
+    /// <summary>Places the colliders without a rigid body whose transforms moved since the last sync.</summary>
+    private void PlaceMoved()
+    {
+        // Placing reads a transform, which can move nothing, so the list stays as it is while walked.
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var c = moved[i];
+            c.queuedMove = false;
+            if (c.registered && c.attached is null) PlaceStatic(c, teleport: true);
+        }
+        moved.Clear();
+    }
+
+    /// <summary>Places kinematic bodies, and dynamic ones game code moved by hand, before a query made between steps.</summary>
+    private void SyncBodiesForQueries()
+    {
         var tree = physics.Native.DynamicTree;
         for (int i = 0; i < physics.Bodies.Count; i++)
         {

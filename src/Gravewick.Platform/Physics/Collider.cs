@@ -33,6 +33,7 @@ public abstract class Collider : Behaviour
     internal int poseVersion = -1;
     internal int movedStamp;
     internal Vector3 seenScale;
+    internal bool queuedMove;
 
     /// <summary>The rigid body this collider moves with, or null for static geometry.</summary>
     public Rigidbody? AttachedRigidbody => registered ? attached : GetComponentInParent<Rigidbody>();
@@ -69,6 +70,14 @@ public abstract class Collider : Behaviour
     protected sealed override void OnDisabled() => world?.Unregister(this);
 
     protected sealed override void OnDestroyed() => world?.Forget(this);
+
+    /// <summary>Queues the collider for the next query's resync, once until that runs.</summary>
+    internal void NoteMoved()
+    {
+        if (queuedMove || world is null) return;
+        queuedMove = true;
+        world.Sync.NoteMoved(this);
+    }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

@@ -117,6 +117,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         if (c is CharacterController cc) controllers.Add(cc);
         AttachShape(c);
         joined.Add(c);
+        (c.Transform.colliders ??= new List<Collider>(1)).Add(c);
         Sync.Invalidate();
     }
 
@@ -127,6 +128,7 @@ public sealed class PhysicsWorld : RuntimeSystem
         c.registered = false;
         colliders.Remove(c);
         if (c is CharacterController cc) controllers.Remove(cc);
+        c.Transform.colliders?.Remove(c);
         Sync.Invalidate();
     }
 

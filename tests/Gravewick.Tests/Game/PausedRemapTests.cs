@@ -24,7 +24,7 @@ public sealed class PausedRemapTests : GameFixture, IDisposable
         Frames(2);
         Tap(Key.Escape);
         Assert.True(Canvas.isPaused);
-        pages.Open(2);
+        pages.Open(SettingsPages.KeysPage);
         Frames(2);
         pages.Remap.Await(ControlActions.All.ToList().FindIndex(a => a.Name == ControlActions.Pause), pad: false);
         Tap(Key.Escape);

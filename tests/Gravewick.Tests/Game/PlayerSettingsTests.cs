@@ -49,6 +49,14 @@ public class PlayerSettingsTests : GameFixture, IDisposable
     [InlineData("StickDeadZone", "float", 0.3, 0.3, false)]
     [InlineData("StickDeadZone", "float", 1.0, 0.6, true)]
     [InlineData("StickDeadZone", "int", 0.0, 0.19, true)]
+    [InlineData("WindowMode", "int", 1.0, 1.0, false)]
+    [InlineData("WindowMode", "int", 3.0, 1.0, true)]
+    [InlineData("WindowWidth", "int", 1600.0, 1600.0, false)]
+    [InlineData("WindowWidth", "int", 40.0, 320.0, true)]
+    [InlineData("WindowHeight", "int", 99999.0, 16384.0, true)]
+    [InlineData("VSync", "int", 0.0, 0.0, false)]
+    [InlineData("FrameCap", "int", 2.0, 2.0, false)]
+    [InlineData("FrameCap", "int", 50.0, 6.0, true)]
     public void AStoredValueIsReadAtStartAndADamagedOneIsReplacedWithAWarning(string key, string kind, double stored, double used, bool warns)
     {
         Store(key, kind, stored);
@@ -182,6 +190,79 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         Input.State.SetGamepadAxis(GamepadAxis.RightX, push);
         Rt.Tick(0.1f);
         Assert.Equal(TestBindings.StickLookRate * share * 0.1f, Input.GetAxis("Mouse X"), 4);
+    }
+
+    [Theory]
+    // frame cap entry, display's rate, play cap
+    [InlineData(0, 75, 75)]
+    [InlineData(0, 0, 144)]
+    [InlineData(0, 5000, 144)]
+    [InlineData(2, 75, 60)]
+    [InlineData(6, 75, 0)]
+    public void TheFrameCapEntryGivesThePlayCap(int entry, int displayRate, int cap)
+        => Assert.Equal(cap, FramePace.PlayCap(entry, displayRate));
+
+    [Fact]
+    public void VSyncAndWindowModeReachTheScreenAtStartAndAtOnceButACommandLineCapKeepsSyncOff()
+    {
+        PreferenceStore.Current.SetInt("WindowMode", 1);
+        GameSettings.Load(PreferenceStore.Current);
+        Assert.True(Screen.FullScreen);
+        Assert.True(Screen.VSync);
+        GameSettings.Set(GameSettings.WindowMode, 0f);
+        GameSettings.Set(GameSettings.VSync, 0f);
+        Assert.False(Screen.FullScreen);
+        Assert.False(Screen.VSync);
+        try
+        {
+            GameSettings.FrameCapFromCommandLine = true;
+            GameSettings.Set(GameSettings.VSync, 1f);
+            Assert.False(Screen.VSync);
+        }
+        finally
+        {
+            GameSettings.FrameCapFromCommandLine = false;
+        }
+    }
+
+    [Theory]
+    // stored mode, --windowed, --fullscreen, --width, --height, opens full screen, width, height
+    [InlineData(0, false, false, null, null, false, 1600, 900)]
+    [InlineData(1, false, false, null, null, true, 1600, 900)]
+    [InlineData(1, true, false, 1024, null, false, 1024, 900)]
+    [InlineData(0, false, true, null, 600, true, 1600, 600)]
+    public void TheCommandLineWinsOverTheRememberedWindow(int mode, bool windowed, bool fullscreen, int? width, int? height, bool full, int w, int h)
+    {
+        var prefs = PreferenceStore.Current;
+        prefs.SetInt("WindowMode", mode);
+        prefs.SetInt("WindowWidth", 1600);
+        prefs.SetInt("WindowHeight", 900);
+        GameSettings.Load(prefs);
+        Assert.Equal((full, w, h), WindowLaunch.Choose(windowed, fullscreen, width, height));
+    }
+
+    [Fact]
+    public void OnlyWhatThePlayerChangedAboutTheWindowIsRemembered()
+    {
+        var prefs = PreferenceStore.Current;
+        var opened = (FullScreen: false, Width: 1024, Height: 600);
+        (Screen.FullScreen, Screen.Width, Screen.Height) = (false, 1024, 600);
+        try
+        {
+            WindowLaunch.Remember(opened);
+            Assert.Empty(prefs.Entries);
+            (Screen.Width, Screen.Height) = (1500, 800);
+            WindowLaunch.Remember(opened);
+            Assert.Equal((1500, 800), (prefs.GetInt("WindowWidth"), prefs.GetInt("WindowHeight")));
+            (Screen.FullScreen, Screen.Width, Screen.Height) = (true, 1920, 1080);
+            WindowLaunch.Remember(opened);
+            Assert.Equal(1, prefs.GetInt("WindowMode"));
+            Assert.Equal(1500, prefs.GetInt("WindowWidth"));
+        }
+        finally
+        {
+            (Screen.FullScreen, Screen.Width, Screen.Height) = (false, 1280, 720);
+        }
     }
 
     [Theory]
