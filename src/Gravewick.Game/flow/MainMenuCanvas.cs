@@ -63,7 +63,7 @@ public sealed class MainMenuCanvas : Behaviour
 
     protected override void OnUpdate()
     {
-        if (SceneObject.Runtime.GetSystem<UiSystem>().Navigation.CancelPressed) Back();
+        if (SceneObject.Runtime.GetSystem<UiSystem>().Navigation.CancelPressed && !ControlRemapRows.HoldsInput(SceneObject.Runtime)) Back();
     }
 
     /// <summary>Quits the game.</summary>

@@ -3,7 +3,7 @@ using Gravewick.Platform;
 namespace Gravewick.Game;
 
 /// <summary>
-/// The controls page's table of actions: each with its key and its pad button. Choosing a key
+/// The keys page's table of actions: each with its key and its pad button. Choosing a key
 /// waits for the next key or mouse button pressed, choosing a pad button for the next pad button,
 /// and moves the action there; Escape gives up the wait. What happened (a swap with another action, a refusal) is said under the table.
 /// </summary>
@@ -13,8 +13,7 @@ public sealed class ControlRemapRows : Behaviour
     public const string Waiting = "Press the new control (Escape keeps the old one)";
 
     private const float RowHeight = 34f;
-    // Under the page's own setting rows.
-    private const float Top = 8f;
+    private const float Top = 110f;
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
@@ -32,6 +31,17 @@ public sealed class ControlRemapRows : Behaviour
 
     /// <summary>The action whose new control is awaited, or null.</summary>
     public ControlAction? Awaited => awaited;
+
+    // The rows that last waited for a press; only one table is on screen at a time.
+    private static ControlRemapRows? holder;
+
+    /// <summary>
+    /// Whether this frame's presses belong to the controls table of <paramref name="runtime"/> (it
+    /// waits for a control, or a press just answered it), so Escape or the pad's back button
+    /// neither leaves the menu nor toggles the pause.
+    /// </summary>
+    public static bool HoldsInput(Runtime runtime) =>
+        holder is { } rows && rows.SceneObject.Runtime == runtime && (rows.awaited is not null || rows.awaitFrame == Time.FrameCount);
 
     protected override void OnStart()
     {
@@ -63,6 +73,7 @@ public sealed class ControlRemapRows : Behaviour
         awaited = ControlActions.All[action];
         awaitsPad = pad;
         awaitFrame = Time.FrameCount;
+        holder = this;
         message.Text = Waiting;
         for (int b = 0; b < AllPadButtons.Length; b++) padHeld[b] = Input.State.GetGamepadButton(AllPadButtons[b]);
     }
@@ -87,6 +98,11 @@ public sealed class ControlRemapRows : Behaviour
         awaitFrame = Time.FrameCount;
         message.Text = said;
         Refresh();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (holder == this) holder = null;
     }
 
     private void ResetControls()

@@ -41,7 +41,7 @@ public sealed class SettingsPages : Behaviour
     /// <summary>The calibration mark's shade before the brightness: a black a player should only just tell from pure black.</summary>
     public const float MarkShade = 0.025f;
 
-    private static readonly string[] PageNames = ["PICTURE", "SOUND", "CONTROLS", "ACCESSIBILITY", "DISPLAY"];
+    private static readonly string[] PageNames = ["PICTURE", "SOUND", "CONTROLS", "ACCESSIBILITY", "DISPLAY", "KEYS"];
     private static readonly Setting[][] PageSettings =
     [
         [GameSettings.Brightness, GameSettings.FieldOfView],
@@ -49,10 +49,11 @@ public sealed class SettingsPages : Behaviour
         [GameSettings.InvertY, GameSettings.PauseOnFocusLoss, GameSettings.PadLookSensitivity, GameSettings.StickDeadZone],
         [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize, GameSettings.BlueLightToggle, GameSettings.TextSize],
         [GameSettings.WindowMode, GameSettings.VSync, GameSettings.FrameCap],
+        [],
     ];
 
     // The tabs share the width four tabs of 210 took, however many pages there are.
-    private static readonly float TabPitch = 880f / PageNames.Length;
+    private static readonly float TabPitch = 1020f / PageNames.Length;
 
     private SceneObject root = null!;
     private readonly SceneObject[] pages = new SceneObject[PageNames.Length];
@@ -61,10 +62,13 @@ public sealed class SettingsPages : Behaviour
     private UiImage calibrationMark = null!;
     private UiText? difficultyEffect;
 
-    /// <summary>The controls page's rows of actions to remap.</summary>
+    /// <summary>The page of the keys and pad buttons of every action (the controls page is full of its settings).</summary>
+    public const int KeysPage = 5;
+
+    /// <summary>The keys page's rows of actions to remap.</summary>
     public ControlRemapRows Remap { get; private set; } = null!;
 
-    /// <summary>The page shown (0 picture .. 4 display).</summary>
+    /// <summary>The page shown (0 picture .. 5 keys).</summary>
     public int Page { get; private set; }
 
     /// <summary>Whether the pages are open.</summary>
@@ -86,7 +90,7 @@ public sealed class SettingsPages : Behaviour
             for (int r = 0; r < settings.Length; r++) Row(pages[i].Transform, settings[r], 130 - r * pitch);
         }
         BuildCalibration(pages[0].Transform);
-        Remap = (ControlRemapRows)pages[2].AddComponent(new ControlRemapRows());
+        Remap = (ControlRemapRows)pages[KeysPage].AddComponent(new ControlRemapRows());
         MakeButton(root.Transform, "Button_Reset", "RESET", -130, -270, 220, 50, ResetAll);
         MakeButton(root.Transform, "Button_Back", "BACK", 130, -270, 220, 50, Close);
         if (Host is not null)
@@ -97,7 +101,7 @@ public sealed class SettingsPages : Behaviour
         if (CalibrateOnFirstStart && OnScreen && PreferenceStore.Current.GetInt(CalibratedKey) == 0) Open(0);
     }
 
-    /// <summary>Opens the pages on <paramref name="page"/> (0 picture, 1 sound, 2 controls, 3 accessibility, 4 display), over the host screen.</summary>
+    /// <summary>Opens the pages on <paramref name="page"/> (0 picture, 1 sound, 2 controls, 3 accessibility, 4 display, 5 keys), over the host screen.</summary>
     public void Open(int page)
     {
         Host?.SetActive(false);

@@ -148,7 +148,7 @@ public sealed partial class GameCanvas : Behaviour
         if (GravewickGameManager.Instance.controllerType == ControllerType.Mobile) UpdateTap();
         if (GravewickGameManager.Instance.controllerType != ControllerType.PcAndConsole) return;
         if (PauseOnFocusLoss()) return;
-        if (!Input.GetButtonDown("Pause") || isGameOver) return;
+        if (!Input.GetButtonDown("Pause") || isGameOver || ControlRemapRows.HoldsInput(SceneObject.Runtime)) return;
         if (isPaused)
         {
             isPaused = false;

@@ -4,8 +4,12 @@ using Gravewick.Platform;
 namespace Gravewick.Tests.Game;
 
 /// <summary>The controls page's table: choose an action, press the new control, read what happened, reset.</summary>
+[Collection(Collection)]
 public sealed class ControlsPageTests : MenuFixture
 {
+    /// <summary>The tests that set the run's remap, which is one for the whole process.</summary>
+    public const string Collection = "the run's control remap";
+
     public ControlsPageTests()
     {
         Input.State.Bindings = TestBindings.Default;
@@ -20,7 +24,7 @@ public sealed class ControlsPageTests : MenuFixture
 
     private SettingsPages Pages => Rt.FindObjectOfType<SettingsPages>()!;
 
-    private Transform Row(string name) => Pages.Transform.Find("Pages/Page_CONTROLS/Remap_" + name)!;
+    private Transform Row(string name) => Pages.Transform.Find("Pages/Page_KEYS/Remap_" + name)!;
 
     private string Caption(string row, string side) => Row(row).Find(side + "/Caption")!.SceneObject.GetComponent<UiText>()!.Text;
 
@@ -43,7 +47,7 @@ public sealed class ControlsPageTests : MenuFixture
     {
         Prefs.SetInt(SettingsPages.CalibratedKey, 1);
         Open();
-        Pages.Open(2);
+        Pages.Open(SettingsPages.KeysPage);
         Frames(1);
         Assert.Equal(("E", "X"), (Caption("Interact", "Key"), Caption("Interact", "Pad")));
         Assert.Equal(("W", "Stick"), (Caption("Vertical+", "Key"), Caption("Vertical+", "Pad")));
@@ -67,7 +71,7 @@ public sealed class ControlsPageTests : MenuFixture
         Frame(s => s.SetKey(Key.Escape, true));
         Assert.Equal(("Left Mouse", ""), (Caption("Fire", "Key"), Pages.Remap.Message));
 
-        Pages.Transform.Find("Pages/Page_CONTROLS/Button_ResetControls")!.SceneObject.GetComponent<UiButton>()!.Click();
+        Pages.Transform.Find("Pages/Page_KEYS/Button_ResetControls")!.SceneObject.GetComponent<UiButton>()!.Click();
         Assert.Equal(("E", "Space", "A"), (Caption("Interact", "Key"), Caption("Jump", "Key"), Caption("Jump", "Pad")));
         Assert.Equal("Press E to Interact", ControlActions.InteractPrompt());
     }
