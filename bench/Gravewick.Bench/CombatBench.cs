@@ -23,17 +23,10 @@ public class CombatFrameBench
     private Vector3 nearTarget;
     private bool flip;
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gravewick.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        Assets.ContentRoot = RepoContent();
+        Assets.ContentRoot = BenchContent.RepoContent();
         // The scene opens with a game component before anything here has touched the game's assembly.
         ComponentTypes.RegisterAssembly(GameAssembly.Assembly);
         PreferenceStore.Current = PreferenceStore.InMemory();

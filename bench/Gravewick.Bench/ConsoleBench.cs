@@ -15,17 +15,10 @@ public class ConsoleBench
     private Runtime runtime = null!;
     private DevConsole console = null!;
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gravewick.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        Assets.ContentRoot = RepoContent();
+        Assets.ContentRoot = BenchContent.RepoContent();
         // The playground names the game's components and the showcase's flickering lamp.
         ComponentTypes.RegisterAssembly(GameAssembly.Assembly);
         ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);

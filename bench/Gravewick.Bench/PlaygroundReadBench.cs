@@ -10,17 +10,11 @@ namespace Gravewick.Bench;
 [MemoryDiagnoser]
 public class PlaygroundReadBench
 {
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gravewick.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
 
     [GlobalSetup]
     public void Setup()
     {
-        Assets.ContentRoot = RepoContent();
+        Assets.ContentRoot = BenchContent.RepoContent();
         ComponentTypes.RegisterAssembly(Gravewick.Game.GameAssembly.Assembly);
         ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         SceneFile.Prepare("scenes/Playground.json");

@@ -18,17 +18,10 @@ public class StoryBench
     private HorrorDetector detector = null!;
     private ThunderManager thunder = null!;
 
-    private static string RepoContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gravewick.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        Assets.ContentRoot = RepoContent();
+        Assets.ContentRoot = BenchContent.RepoContent();
         ComponentTypes.RegisterAssembly(GameAssembly.Assembly);
         PreferenceStore.Current = PreferenceStore.InMemory();
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
