@@ -7,4 +7,6 @@ bash scripts/deps.sh
 dotnet build Gravewick.slnx -c Release -v quiet -nologo
 verbosity=minimal
 [[ "${VERBOSE:-}" == 1 ]] && verbosity=normal
-dotnet test tests/Gravewick.Tests -c Release --no-build -nologo --logger "console;verbosity=$verbosity" "$@"
+# A large first-generation budget keeps collections, which the sound makers' worker threads
+# would otherwise cause at random moments, out of the exact allocation measures.
+DOTNET_GCgen0size=0x10000000 dotnet test tests/Gravewick.Tests -c Release --no-build -nologo --logger "console;verbosity=$verbosity" "$@"
