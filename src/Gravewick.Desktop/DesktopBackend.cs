@@ -36,6 +36,7 @@ public sealed class DesktopBackend : IGameBackend
     public DesktopBackend(WindowOptions options)
     {
         this.options = options;
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
