@@ -122,7 +122,7 @@ internal sealed unsafe class LightingPass : IDisposable
         }
         Rlgl.SetCullFace(1);
         Array.Clear(visible, 0, count);
-        Counts = new RenderCounts { Draws = draws, Lights = lights.Used, CulledObjects = culled, CulledLights = lights.Culled + (lights.Count - lights.Used) };
+        Counts = new RenderCounts { Draws = draws, Meshes = count, Calls = draws, Lights = lights.Used, CulledObjects = culled, CulledLights = lights.Culled + (lights.Count - lights.Used) };
     }
 
     /// <summary>Draws one renderer in as many passes as its lights need; returns the passes.</summary>

@@ -229,7 +229,11 @@ public static class GameHost
                 (Game.FramePace.InMenu ? menuLimiter : limiter).Wait();
                 frames++;
             }
-            if (options.Stats) Console.Out.WriteLine(stats.Summary());
+            if (options.Stats)
+            {
+                Console.Out.WriteLine(stats.Summary());
+                Console.Out.WriteLine(stats.SceneLine());
+            }
             if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) return 1;
         }
 

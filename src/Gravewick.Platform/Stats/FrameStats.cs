@@ -21,7 +21,7 @@ public sealed class FrameStats
     private readonly double[] recent = new double[Recent];
     private long startTicks;
     private int seen;
-    private long drawSum, lightSum, culledSum;
+    private long drawSum, lightSum, culledSum, meshSum, callSum;
 
     /// <summary>Frames counted so far (after the warm-up).</summary>
     public int Frames { get; private set; }
@@ -56,6 +56,8 @@ public sealed class FrameStats
         drawSum += counts.Draws;
         lightSum += counts.Lights;
         culledSum += counts.CulledObjects;
+        meshSum += counts.Meshes;
+        callSum += counts.Calls;
     }
 
     /// <summary>The frame time below which <paramref name="fraction"/> of the counted frames fall, in milliseconds (0 without frames).</summary>
@@ -85,6 +87,12 @@ public sealed class FrameStats
     /// <summary>Mean culled renderers of the counted frames, rounded.</summary>
     public long MeanCulled => Frames == 0 ? Last.CulledObjects : (culledSum + Frames / 2) / Frames;
 
+    /// <summary>Mean renderers drawn of the counted frames, rounded.</summary>
+    public long MeanMeshes => Frames == 0 ? Last.Meshes : (meshSum + Frames / 2) / Frames;
+
+    /// <summary>Mean draw calls of the counted frames, rounded.</summary>
+    public long MeanCalls => Frames == 0 ? Last.Calls : (callSum + Frames / 2) / Frames;
+
     /// <summary>Mean time of up to the last 64 frames (warm-up included), in milliseconds.</summary>
     public double RecentMeanMs
     {
@@ -105,4 +113,12 @@ public sealed class FrameStats
     /// </summary>
     public string Summary()
         => FormattableString.Invariant($"frames={Frames} median_ms={Percentile(0.5):F2} p95_ms={Percentile(0.95):F2} mean_ms={MeanMs:F3} draws={MeanDraws} lights={MeanLights}");
+
+    /// <summary>
+    /// What the scene held against what was drawn, per-frame means, printed after the summary:
+    /// <c>meshes=M drawn=N culled=C calls=K</c>, where <c>meshes</c> is every renderer the view
+    /// could have drawn (drawn and culled), the count a program without culling would draw.
+    /// </summary>
+    public string SceneLine()
+        => FormattableString.Invariant($"meshes={MeanMeshes + MeanCulled} drawn={MeanMeshes} culled={MeanCulled} calls={MeanCalls}");
 }

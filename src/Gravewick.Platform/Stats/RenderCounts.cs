@@ -6,6 +6,12 @@ public readonly record struct RenderCounts
     /// <summary>Meshes drawn (an object lit in two passes counts twice).</summary>
     public int Draws { get; init; }
 
+    /// <summary>Renderers drawn, each counted once however many passes or merged draws it took.</summary>
+    public int Meshes { get; init; }
+
+    /// <summary>Draw calls handed to the graphics driver (merged meshes count once).</summary>
+    public int Calls { get; init; }
+
     /// <summary>Lights that reached something in view.</summary>
     public int Lights { get; init; }
 
