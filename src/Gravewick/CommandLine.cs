@@ -38,6 +38,7 @@ public sealed record LaunchOptions
     public int? FpsCap { get; init; }
     public bool NoCulling { get; init; }
     public float RenderScale { get; init; } = 1f;
+    public bool EffectsPass { get; init; }
 }
 
 /// <summary>The game's command line.</summary>
@@ -70,6 +71,7 @@ public static class CommandLine
     private static readonly Option<int?> FpsCap = new("--fps-cap") { Description = "Draw at most N frames a second, 0 for no cap (default: the display's rate, else 144)", HelpName = "N" };
     private static readonly Option<bool> NoCulling = new("--no-culling") { Description = "Draw every object with every light, even out of view (to compare pictures and costs)" };
     private static readonly Option<float> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this share of the window's size, 0.25 to 1, for slow machines", DefaultValueFactory = _ => 1f, HelpName = "S" };
+    private static readonly Option<bool> EffectsPass = new("--effects-pass") { Description = "Draw the screen effects in a pass over a copy of the 3D picture, even where the surfaces could apply them (to compare pictures and costs)" };
 
     static CommandLine()
     {
@@ -112,7 +114,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale, EffectsPass })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -162,5 +164,6 @@ public static class CommandLine
         FpsCap = r.GetValue(FpsCap),
         NoCulling = r.GetValue(NoCulling),
         RenderScale = r.GetValue(RenderScale),
+        EffectsPass = r.GetValue(EffectsPass),
     };
 }

@@ -58,4 +58,11 @@ public sealed record WindowOptions
 
     /// <summary>The 3D picture's size as a share of the window's (0.25 to 1), for slow machines; the interface stays sharp.</summary>
     public float RenderScale { get; init; } = 1f;
+
+    /// <summary>
+    /// Draws the 3D picture into a target of its own and the screen effects in a pass over it,
+    /// even where the surfaces could apply them straight into the window (to compare pictures
+    /// and costs).
+    /// </summary>
+    public bool ScreenEffectsPass { get; init; }
 }
