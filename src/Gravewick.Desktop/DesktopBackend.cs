@@ -69,6 +69,7 @@ public sealed class DesktopBackend : IGameBackend
         Screen.FullScreen = fullscreen;
         vsync = options.Vsync;
         Screen.VSync = vsync;
+        Screen.RenderScale = options.RenderScale;
         ReadWindowSize();
     }
 
@@ -340,7 +341,7 @@ public sealed class DesktopBackend : IGameBackend
         Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
     }
 
-    private float RenderScale => float.IsFinite(options.RenderScale) ? Math.Clamp(options.RenderScale, 0.25f, 1f) : 1f;
+    private static float RenderScale => float.IsFinite(Screen.RenderScale) ? Math.Clamp(Screen.RenderScale, 0.25f, 1f) : 1f;
 
     /// <summary>The 3D picture's own target at the render scale of the window's size, made when first needed and again when the window changes size.</summary>
     private void EnsureSceneTarget()
