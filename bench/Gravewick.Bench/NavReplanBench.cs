@@ -61,6 +61,10 @@ public class NavReplanBench
     [Benchmark]
     public void FrameWithADoorTurning() => Toggle();
 
+    /// <summary>One frame of the same house and agents with every door left as it is.</summary>
+    [Benchmark(Baseline = true)]
+    public void FrameWithDoorsStill() => runtime.Tick(1f / 60f);
+
     private void Toggle()
     {
         var door = doors[next];
