@@ -36,7 +36,8 @@ internal sealed unsafe class LightingPass : IDisposable
     private Vector3[] extents = new Vector3[256];
     private Matrix4x4[] worlds = new Matrix4x4[256];
     private MergedMesh?[] visibleMerged = new MergedMesh?[256];
-    private readonly StaticBatches batches = new();
+    private readonly StaticBatches batches;
+    private PrimitiveMeshes? shapes;
     private SurfaceLook lastLook;
     private bool lookValid, lookBaked;
     private Vector4 lastEmission;
@@ -45,6 +46,7 @@ internal sealed unsafe class LightingPass : IDisposable
 
     public LightingPass()
     {
+        batches = new StaticBatches(b => b.Build(shapes!));
         shader = ShaderFiles.Load("lighting.vs", "lighting.fs");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -86,7 +88,8 @@ internal sealed unsafe class LightingPass : IDisposable
         lights.Gather(registry.Lights, view, cull);
         if (lightList.Length < lights.Count) lightList = new int[Math.Max(lights.Count, lightList.Length * 2)];
         UploadScene(eyeWorld);
-        batches.Update(registry.Renderers, Time.UnscaledTime, meshes);
+        shapes = meshes;
+        batches.Update(registry.Renderers, Time.UnscaledTime);
 
         int count = 0, culled = 0, opaque = 0, transparent = 0, members = 0;
         var merged = batches.Batches;

@@ -28,11 +28,8 @@ internal sealed unsafe class MergedMesh : IDisposable
     /// <summary>The world box around all members.</summary>
     public Vector3 Centre, Extents;
 
-    /// <summary>Members confirmed unchanged this frame.</summary>
+    /// <summary>Members confirmed live and unchanged this frame; one short, and the mesh is taken apart.</summary>
     internal int Seen;
-
-    /// <summary>Set when a member changed this frame; the mesh is then taken apart.</summary>
-    internal bool Broken;
 
     /// <summary>The meshes to draw, one call each.</summary>
     public int Calls => chunks.Count;

@@ -48,7 +48,11 @@ internal sealed class StaticBatches : IDisposable
     private readonly List<BatchKey> pendingKeys = new();
     private readonly List<MergedMesh> fresh = new();
     private readonly Stack<MergedMesh> spare = new();
+    private readonly Action<MergedMesh> build;
     private int frame;
+
+    /// <param name="build">Bakes and uploads a merged mesh whose members are set.</param>
+    public StaticBatches(Action<MergedMesh> build) => this.build = build;
 
     /// <summary>Whether renderers are merged at all (off only to compare pictures and costs).</summary>
     public bool Enabled { get; set; } = true;
@@ -62,15 +66,11 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>The renderer drawn on its own at <paramref name="index"/>.</summary>
     public MeshRenderer Single(int index) => singles[index];
 
-    /// <summary>Vertices baked by the last merge, and merges so far (for benchmarks and tests).</summary>
-    public int LastBuiltVertices { get; private set; }
-    public int Builds { get; private set; }
-
     /// <summary>
     /// Brings the merged meshes up to date with <paramref name="renderers"/> (all live ones) at
     /// <paramref name="now"/> seconds of unscaled time.
     /// </summary>
-    public void Update(List<MeshRenderer> renderers, float now, PrimitiveMeshes meshes)
+    public void Update(List<MeshRenderer> renderers, float now)
     {
         frame++;
         singleCount = 0;
@@ -93,9 +93,9 @@ internal sealed class StaticBatches : IDisposable
                 t.Mesh = r.Mesh;
                 t.Look = new SurfaceLook(material);
                 t.Since = now;
+                // Out of its merged mesh, which then falls short of one member and is taken apart below.
                 if (t.Batch != null)
                 {
-                    t.Batch.Broken = true;
                     t.Batch = null;
                     if (t.Breaks < MaxBackOff) t.Breaks++;
                 }
@@ -112,7 +112,7 @@ internal sealed class StaticBatches : IDisposable
         for (int b = batches.Count - 1; b >= 0; b--)
         {
             var batch = batches[b];
-            if (batch.Broken || batch.Seen != batch.Members.Count)
+            if (batch.Seen != batch.Members.Count)
             {
                 // The members still in place go back to being drawn on their own; being settled,
                 // they are merged again below, without the one that left.
@@ -134,13 +134,13 @@ internal sealed class StaticBatches : IDisposable
             }
         }
         if (seen < liveTracks) Sweep();
-        if (settled && Enabled) Merge(now, meshes);
+        if (settled && Enabled) Merge(now);
     }
 
     private static bool Settled(in Track t, float now, int frame)
         => !t.Look.Transparent && t.FirstSeen != frame && now - t.Since >= SettleSeconds * (1 << t.Breaks);
 
-    private void Merge(float now, PrimitiveMeshes meshes)
+    private void Merge(float now)
     {
         pending.Clear();
         pendingKeys.Clear();
@@ -191,14 +191,7 @@ internal sealed class StaticBatches : IDisposable
             batch.Members.Add(pending[i]);
             tracks[pending[i].DrawTrack].Batch = batch;
         }
-        int vertices = 0;
-        foreach (var batch in fresh)
-        {
-            batch.Build(meshes);
-            vertices += batch.Vertices;
-        }
-        LastBuiltVertices = vertices;
-        Builds++;
+        foreach (var batch in fresh) build(batch);
         pending.Clear();
         pendingKeys.Clear();
         fresh.Clear();
@@ -212,7 +205,6 @@ internal sealed class StaticBatches : IDisposable
         batches.RemoveAt(last);
         byKey.Remove(batch.Key);
         batch.Dispose();
-        batch.Broken = false;
         batch.Seen = 0;
         batch.Key = default;
         spare.Push(batch);
