@@ -86,8 +86,9 @@ public static class GameHost
     private static int Play(LaunchOptions options, StartTasks started, string dataDir)
     {
         // Reading the first scene is the longest piece of the start after the window, so it
-        // begins as soon as the log can take its warnings.
+        // begins as soon as the log can take its warnings; so does the look for a display.
         var preparing = StartPreparing(started, options.Scene);
+        var display = options.Headless ? null : Task.Run(Platform.Desktop.DisplayCheck.Problem);
         if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
         {
             Console.Error.WriteLine($"gravewick: --dump-state: cannot write {options.DumpState}: {unwritable}");
@@ -120,7 +121,7 @@ public static class GameHost
             }
         }
 
-        if (!options.Headless && Platform.Desktop.DisplayCheck.Problem() is { } noDisplay)
+        if (display?.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay.Length == 0
                 ? "gravewick: no display: set DISPLAY or use --headless"
@@ -167,8 +168,8 @@ public static class GameHost
             Screen.Height = Math.Max(Platform.Desktop.DesktopBackend.MinHeight, windowOpened.Height);
         }
         var soundDevice = windowed ? Task.Run(GameServices.OpenSound) : null;
-        // Reading began once the log was ready: the build list and the scene both proved good.
-        var setUp = Task.Run(() => SetUpRun(runtime, options, prefs, preparing!, sceneIndex, soundDevice, buildAhead));
+        // Reading began once the log was ready; the build list and the scene have both proved good.
+        var setUp = Task.Run(() => SetUpRun(runtime, options, prefs, preparing, sceneIndex, soundDevice, buildAhead));
 
         IGameBackend backend;
         try
@@ -280,7 +281,7 @@ public static class GameHost
     /// <paramref name="build"/>, the scene built. A problem with the scene is kept for the main
     /// thread to report.
     /// </summary>
-    private static SetUp SetUpRun(Runtime runtime, LaunchOptions options, PreferenceStore prefs, Task<IPreparedScene> preparing, int sceneIndex, Task<AudioRaylibOutput>? soundDevice, bool build)
+    private static SetUp SetUpRun(Runtime runtime, LaunchOptions options, PreferenceStore prefs, Task<IPreparedScene?> preparing, int sceneIndex, Task<AudioRaylibOutput>? soundDevice, bool build)
     {
         var console = DevSetup.CreateConsole(runtime, prefs);
         GameServices.ApplyLaunchOptions(options, prefs);
@@ -288,7 +289,7 @@ public static class GameHost
         IPreparedScene prepared;
         try
         {
-            prepared = preparing.GetAwaiter().GetResult();
+            prepared = preparing.GetAwaiter().GetResult()!;
         }
         catch (SceneLoadException e)
         {
@@ -309,9 +310,9 @@ public static class GameHost
 
     /// <summary>
     /// The first scene read and checked on a worker, from the build list and the scene the
-    /// command line names; null when either is at fault, which the run then reports in its place.
+    /// command line names; null when either is at fault, which the run reports in its place.
     /// </summary>
-    private static Task<IPreparedScene>? StartPreparing(StartTasks started, string? requested)
+    private static Task<IPreparedScene?> StartPreparing(StartTasks started, string? requested) => Task.Run(() =>
     {
         SceneFiles source;
         try
@@ -324,13 +325,10 @@ public static class GameHost
         }
         int index = source.DefaultIndex;
         if (requested != null && !source.TryResolve(requested, out index)) return null;
-        return Task.Run(() =>
-        {
-            started.Registered.GetAwaiter().GetResult();
-            var prepared = source.Prepare(index);
-            return prepared;
-        });
-    }
+        started.Registered.GetAwaiter().GetResult();
+        var prepared = source.Prepare(index);
+        return (IPreparedScene?)prepared;
+    });
 
     /// <summary>What the worker of <see cref="SetUpRun"/> hands back.</summary>
     private sealed record SetUp(DevConsole Console, IPreparedScene? Prepared, bool Built, SceneLoadException? Problem);
