@@ -17,6 +17,7 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -39,7 +40,7 @@ out vec4 finalColor;
 void main()
 {
     vec4 texel = texture(texture0, fragTexCoord);
-    vec3 albedo = texel.rgb * colDiffuse.rgb;
+    vec3 albedo = texel.rgb * colDiffuse.rgb * fragColor.rgb;
     vec3 n = normalize(fragNormal);
     vec3 toEye = viewPos - fragPosition;
     float eyeDistance = length(toEye);
@@ -94,5 +95,5 @@ void main()
         float fog = clamp(max(linear, expo), 0.0, 1.0);
         color = base ? mix(color, fogColor.rgb, fog) : color * (1.0 - fog);
     }
-    finalColor = vec4(color, texel.a * colDiffuse.a);
+    finalColor = vec4(color, texel.a * colDiffuse.a * fragColor.a);
 }

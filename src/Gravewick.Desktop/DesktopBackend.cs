@@ -58,6 +58,7 @@ public sealed class DesktopBackend : IGameBackend
         meshes = new PrimitiveMeshes();
         textures = new GpuTextures();
         lighting = new LightingPass();
+        lighting.Merging = options.Merging;
         post = new PostPass();
         if (options.Fullscreen) SetFullscreen(true);
         Screen.FullScreen = fullscreen;

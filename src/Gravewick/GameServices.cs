@@ -46,6 +46,7 @@ internal static class GameServices
             // A cap asked for paces the frames itself; otherwise the display's refresh does, unless the player turned it off.
             Vsync = options.FpsCap is null && Game.GameSettings.IsOn(Game.GameSettings.VSync),
             Culling = !options.NoCulling,
+            Merging = !options.NoMerging,
             RenderScale = options.RenderScale,
         });
         Game.SettingsPages.OnScreen = true;
