@@ -18,6 +18,7 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+in vec4 fragColor;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -42,7 +43,7 @@ out vec4 finalColor;
 void main()
 {
     vec4 texel = texture(texture0, fragTexCoord);
-    vec3 albedo = texel.rgb * colDiffuse.rgb;
+    vec3 albedo = texel.rgb * colDiffuse.rgb * fragColor.rgb;
     vec3 n = normalize(fragNormal);
     vec3 toEye = viewPos - fragPosition;
     float eyeDistance = length(toEye);
@@ -90,5 +91,5 @@ void main()
         color = base ? mix(color, fogColor.rgb, fog) : color * (1.0 - fog);
     }
     if (screenLook.w > 0.5) color = screenEffects(color, gl_FragCoord.xy, base ? 1.0 : 0.0, false);
-    finalColor = vec4(color, texel.a * colDiffuse.a);
+    finalColor = vec4(color, texel.a * colDiffuse.a * fragColor.a);
 }

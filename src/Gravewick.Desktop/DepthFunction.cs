@@ -11,9 +11,11 @@ namespace Gravewick.Platform.Desktop;
 /// </summary>
 internal static unsafe class DepthFunction
 {
-    private const uint Less = 0x0201, LessOrEqual = 0x0203;
+    private const uint LessOrEqual = 0x0203, DepthFuncQuery = 0x0B74;
     private static delegate* unmanaged<uint, void> depthFunc;
+    private static delegate* unmanaged<uint, int*, void> getIntegerv;
     private static bool looked;
+    private static uint before = LessOrEqual;
 
     /// <summary>Whether the comparison can be changed; asked once the window is open.</summary>
     public static bool Available
@@ -23,9 +25,10 @@ internal static unsafe class DepthFunction
             if (!looked)
             {
                 looked = true;
-                depthFunc = Find();
+                depthFunc = (delegate* unmanaged<uint, void>)Find("glDepthFunc");
+                getIntegerv = (delegate* unmanaged<uint, int*, void>)Find("glGetIntegerv");
             }
-            return depthFunc != null;
+            return depthFunc != null && getIntegerv != null;
         }
     }
 
@@ -33,28 +36,35 @@ internal static unsafe class DepthFunction
     public static void BeginLessOrEqual()
     {
         Rlgl.DrawRenderBatchActive();
+        int current;
+        getIntegerv(DepthFuncQuery, &current);
+        before = (uint)current;
         depthFunc(LessOrEqual);
     }
 
-    /// <summary>Back to the library's usual comparison, after drawing what was batched.</summary>
+    /// <summary>
+    /// Back to the comparison in force before, after drawing what was batched. It is read rather
+    /// than assumed: a light's further passes add onto pixels at exactly the stored depth, so the
+    /// window library's own comparison must survive the background.
+    /// </summary>
     public static void End()
     {
         Rlgl.DrawRenderBatchActive();
-        depthFunc(Less);
+        depthFunc(before);
     }
 
-    private static delegate* unmanaged<uint, void> Find()
+    private static void* Find(string name)
     {
         // The window library loads the entry points into pointers of its own once its context exists.
         if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            && NativeLibrary.TryGetExport(raylib, "glad_glDepthFunc", out var slot)
+            && NativeLibrary.TryGetExport(raylib, "glad_" + name, out var slot)
             && *(void**)slot != null)
-            return (delegate* unmanaged<uint, void>)*(void**)slot;
+            return *(void**)slot;
         string system = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
-        if (NativeLibrary.TryLoad(system, out var gl) && NativeLibrary.TryGetExport(gl, "glDepthFunc", out var entry))
-            return (delegate* unmanaged<uint, void>)entry;
+        if (NativeLibrary.TryLoad(system, out var gl) && NativeLibrary.TryGetExport(gl, name, out var entry))
+            return (void*)entry;
         return null;
     }
 }

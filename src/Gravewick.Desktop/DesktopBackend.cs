@@ -44,24 +44,33 @@ public sealed class DesktopBackend : IGameBackend
     private bool drewAFrame;
     private bool disposed;
 
+    /// <summary>The smallest window width the game opens or can be resized to.</summary>
+    public const int MinWidth = 320;
+    /// <summary>The smallest window height the game opens or can be resized to.</summary>
+    public const int MinHeight = 200;
+
     /// <summary>Opens the window as <paramref name="options"/> say.</summary>
     public DesktopBackend(WindowOptions options)
     {
         this.options = options;
+        LibraryLog.Install();
+        // The interface's glyphs are rasterised on workers while the window opens.
+        if (Assets.ResolveContentFile(UiFont.DefaultPath) is { } fontFile && File.Exists(fontFile)) FontRaster.StartAll(fontFile);
         NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         BuiltInCapture.Disable();
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape pauses the game; only the window's close button ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
         meshes = new PrimitiveMeshes();
         textures = new GpuTextures();
         lighting = new LightingPass();
+        lighting.Merging = options.Merging;
         post = new PostPass();
         background = new BackgroundPass();
         particles = new ParticlePass();

@@ -37,6 +37,7 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public int? FpsCap { get; init; }
     public bool NoCulling { get; init; }
+    public bool NoMerging { get; init; }
     public float? RenderScale { get; init; }
     public bool EffectsPass { get; init; }
 }
@@ -70,6 +71,7 @@ public static class CommandLine
     private static readonly Option<bool> Stats = new("--stats") { Description = "Show frame time, draws, lights and culled objects (F3 in the window), log them, and print a summary line on exit" };
     private static readonly Option<int?> FpsCap = new("--fps-cap") { Description = "Draw at most N frames a second, 0 for no cap (default: the display's rate, else 144)", HelpName = "N" };
     private static readonly Option<bool> NoCulling = new("--no-culling") { Description = "Draw every object with every light, even out of view (to compare pictures and costs)" };
+    private static readonly Option<bool> NoMerging = new("--no-merging") { Description = "Draw every object on its own instead of merging those that stand still (to compare pictures and costs)" };
     private static readonly Option<float?> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this share of the window's size, 0.25 to 1, for slow machines (default: the render scale setting, else 1)", HelpName = "S" };
     private static readonly Option<bool> EffectsPass = new("--effects-pass") { Description = "Draw the screen effects in a pass over a copy of the 3D picture, even where the surfaces could apply them (to compare pictures and costs)" };
 
@@ -114,7 +116,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale, EffectsPass })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale, EffectsPass, NoMerging })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -163,6 +165,7 @@ public static class CommandLine
         Stats = r.GetValue(Stats),
         FpsCap = r.GetValue(FpsCap),
         NoCulling = r.GetValue(NoCulling),
+        NoMerging = r.GetValue(NoMerging),
         RenderScale = r.GetValue(RenderScale),
         EffectsPass = r.GetValue(EffectsPass),
     };

@@ -56,6 +56,9 @@ public sealed record WindowOptions
     /// <summary>Whether renderers and lights out of view are left out (off only to compare pictures and costs).</summary>
     public bool Culling { get; init; } = true;
 
+    /// <summary>Whether renderers that stand still are merged into shared meshes (off only to compare pictures and costs).</summary>
+    public bool Merging { get; init; } = true;
+
     /// <summary>The 3D picture's size as a share of the window's (0.25 to 1) when the window opens, for slow machines; the interface stays sharp. <see cref="Screen.RenderScale"/> changes it later.</summary>
     public float RenderScale { get; init; } = 1f;
 
