@@ -47,6 +47,7 @@ internal static class GameServices
             Vsync = options.FpsCap is null && Game.GameSettings.IsOn(Game.GameSettings.VSync),
             Culling = !options.NoCulling,
             RenderScale = options.RenderScale,
+            View = options.View,
         });
         Game.SettingsPages.OnScreen = true;
         backend.AddOverlayPainter(new UiPainter());

@@ -58,4 +58,13 @@ public sealed record WindowOptions
 
     /// <summary>The 3D picture's size as a share of the window's (0.25 to 1), for slow machines; the interface stays sharp.</summary>
     public float RenderScale { get; init; } = 1f;
+
+    /// <summary>
+    /// A fixed place to see the world from instead of the main camera's (its field of view and
+    /// clip distances still count), for measuring one view; null follows the camera.
+    /// </summary>
+    public ViewPose? View { get; init; }
 }
+
+/// <summary>Where an eye stands and which way it looks: yaw turns about up (0 looks along +Z, 90 along +X), positive pitch looks down, in degrees.</summary>
+public readonly record struct ViewPose(System.Numerics.Vector3 Position, float Yaw, float Pitch);
