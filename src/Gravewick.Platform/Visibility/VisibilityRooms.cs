@@ -26,7 +26,6 @@ public sealed class VisibilityRooms : RuntimeSystem
     private Vector3[] portalCentre = new Vector3[8], portalNormal = new Vector3[8], portalAxisX = new Vector3[8], portalAxisY = new Vector3[8];
     private Vector2[] portalHalf = new Vector2[8];
     private int[] sideFront = new int[8], sideBack = new int[8];
-    private int[] portalSource = new int[8];
     private int[] linkStart = new int[9], links = new int[16];
 
     /// <summary>The room index standing for everything in no room.</summary>
@@ -38,19 +37,10 @@ public sealed class VisibilityRooms : RuntimeSystem
     /// <summary>Portals that join two different places (a portal with the same room on both sides is left out).</summary>
     public int PortalCount { get; private set; }
 
-    /// <summary>Bumped each time the layout is worked out again.</summary>
-    public int Version { get; private set; }
-
     internal void Add(VisibilityRoom room) { rooms.Add(room); dirty = true; }
     internal void Remove(VisibilityRoom room) { rooms.Remove(room); dirty = true; }
     internal void Add(VisibilityPortal portal) { portals.Add(portal); dirty = true; }
     internal void Remove(VisibilityPortal portal) { portals.Remove(portal); dirty = true; }
-
-    /// <summary>The room behind index <paramref name="room"/> of the layout.</summary>
-    public VisibilityRoom Room(int room) => rooms[room];
-
-    /// <summary>The portal component behind index <paramref name="portal"/> of the layout.</summary>
-    public VisibilityPortal Portal(int portal) => portals[portalSource[portal]];
 
     /// <summary>The lowest corner of room <paramref name="room"/>'s box.</summary>
     public Vector3 RoomMin(int room) => roomMin[room];
@@ -97,7 +87,6 @@ public sealed class VisibilityRooms : RuntimeSystem
     {
         if (!dirty) return;
         dirty = false;
-        Version++;
         int n = rooms.Count;
         if (roomMin.Length < n)
         {
@@ -139,7 +128,6 @@ public sealed class VisibilityRooms : RuntimeSystem
             portalHalf[p] = new Vector2(alongX.Length() * 0.5f, alongY.Length() * 0.5f);
             sideFront[p] = front;
             sideBack[p] = back;
-            portalSource[p] = i;
             p++;
         }
         PortalCount = p;
@@ -194,7 +182,6 @@ public sealed class VisibilityRooms : RuntimeSystem
         Array.Resize(ref portalHalf, size);
         Array.Resize(ref sideFront, size);
         Array.Resize(ref sideBack, size);
-        Array.Resize(ref portalSource, size);
     }
 
     /// <inheritdoc />
