@@ -4,6 +4,7 @@
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+in vec4 vertexColor;        // a merged mesh's own colour per member; white for everything else
 
 uniform mat4 mvp;
 uniform mat4 matModel;
@@ -14,6 +15,7 @@ uniform float tileByMetre;  // > 0.5: tiling counts repeats per metre of the obj
 out vec3 fragPosition;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
+out vec4 fragColor;
 
 void main()
 {
@@ -30,5 +32,6 @@ void main()
     }
     else fragTexCoord = vertexTexCoord * tiling;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

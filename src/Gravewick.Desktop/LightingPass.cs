@@ -24,6 +24,7 @@ internal sealed unsafe class LightingPass : IDisposable
     private readonly Vector4[] colors = new Vector4[LightsPerPass];
     private readonly Vector2[] cones = new Vector2[LightsPerPass];
     private readonly SceneLights lights = new();
+    private ScreenLook.Uniforms? screenLook;
     private int[] lightList = new int[64];
     private readonly int[] uploaded = new int[LightsPerPass];
     private int uploadedCount = -1;
@@ -35,9 +36,18 @@ internal sealed unsafe class LightingPass : IDisposable
     private Vector3[] centres = new Vector3[256];
     private Vector3[] extents = new Vector3[256];
     private Matrix4x4[] worlds = new Matrix4x4[256];
+    private MergedMesh?[] visibleMerged = new MergedMesh?[256];
+    private readonly StaticBatches batches;
+    private PrimitiveMeshes? shapes;
+    private SurfaceLook lastLook;
+    private bool lookValid, lookBaked;
+    private Vector4 lastEmission;
+    private Vector2 lastTiling;
+    private float lastByMetre;
 
     public LightingPass()
     {
+        batches = new StaticBatches(b => b.Build(shapes!));
         shader = ShaderFiles.Load("lighting.vs", "lighting.fs");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -63,18 +73,47 @@ internal sealed unsafe class LightingPass : IDisposable
     /// <summary>Lights that shone on something in the last frame.</summary>
     public int LightsUsed => Counts.Lights;
 
+    /// <summary>Whether renderers that stand still are merged into shared meshes (off only to compare pictures and costs).</summary>
+    public bool Merging
+    {
+        get => batches.Enabled;
+        set => batches.Enabled = value;
+    }
+
+    /// <summary>The merged meshes and what is drawn on its own, for tests and benchmarks.</summary>
+    internal StaticBatches Batches => batches;
+
     /// <summary>Draws the renderers seen in <paramref name="view"/>; 3D mode with the camera must be active.</summary>
     public void Draw(RenderRegistry registry, Vector3 eyeWorld, PortalView view, bool cull, PrimitiveMeshes meshes, GpuTextures textures)
     {
         lights.Gather(registry.Lights, view, cull);
         if (lightList.Length < lights.Count) lightList = new int[Math.Max(lights.Count, lightList.Length * 2)];
         UploadScene(eyeWorld);
+        shapes = meshes;
+        batches.Update(registry.Renderers, Time.UnscaledTime);
 
-        var renderers = registry.Renderers;
-        int count = 0, culled = 0, opaque = 0, transparent = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        int count = 0, culled = 0, opaque = 0, transparent = 0, members = 0;
+        var merged = batches.Batches;
+        for (int i = 0; i < merged.Count; i++)
         {
-            var r = renderers[i];
+            var b = merged[i];
+            if (cull && !view.MayContainBox(b.Centre, b.Extents))
+            {
+                culled += b.Members.Count;
+                continue;
+            }
+            if (count == visible.Length) Grow();
+            visibleMerged[count] = b;
+            centres[count] = b.Centre;
+            extents[count] = b.Extents;
+            sortKeys[opaque] = MeshBounds.DistanceSquared(eyeWorld, b.Centre, b.Extents);
+            sortOrder[opaque++] = count;
+            members += b.Members.Count;
+            count++;
+        }
+        for (int i = 0; i < batches.SingleCount; i++)
+        {
+            var r = batches.Single(i);
             var m = r.DrawnMaterial;
             if (m.Transparent && m.Color.A <= 0f) continue; // faded out completely
             var world = r.Transform.LocalToWorld;
@@ -102,6 +141,7 @@ internal sealed unsafe class LightingPass : IDisposable
                 sortKeys[opaque] = d2;
                 sortOrder[opaque++] = count;
             }
+            members++;
             count++;
         }
         Array.Sort(sortKeys, sortOrder, 0, opaque);
@@ -109,34 +149,38 @@ internal sealed unsafe class LightingPass : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // the mirror into OpenGL's space turned outside faces clockwise
-        int draws = 0;
-        for (int k = 0; k < opaque; k++)
-        {
-            int i = sortOrder[k];
-            draws += DrawOne(visible[i], worlds[i], centres[i], extents[i], meshes, textures);
-        }
-        for (int k = 0; k < transparent; k++)
-        {
-            int i = blendOrder[k];
-            draws += DrawOne(visible[i], worlds[i], centres[i], extents[i], meshes, textures);
-        }
+        int draws = 0, calls = 0;
+        for (int k = 0; k < opaque; k++) DrawEntry(sortOrder[k], meshes, textures, ref draws, ref calls);
+        for (int k = 0; k < transparent; k++) DrawEntry(blendOrder[k], meshes, textures, ref draws, ref calls);
         Rlgl.SetCullFace(1);
         Array.Clear(visible, 0, count);
-        Counts = new RenderCounts { Draws = draws, Meshes = count, Calls = draws, Lights = lights.Used, CulledObjects = culled, CulledLights = lights.Culled + (lights.Count - lights.Used) };
+        Array.Clear(visibleMerged, 0, count);
+        Counts = new RenderCounts { Draws = draws, Meshes = members, Calls = calls, Lights = lights.Used, CulledObjects = culled, CulledLights = lights.Culled + (lights.Count - lights.Used) };
+    }
+
+    private void DrawEntry(int i, PrimitiveMeshes meshes, GpuTextures textures, ref int draws, ref int calls)
+    {
+        var b = visibleMerged[i];
+        int passes;
+        if (b != null)
+        {
+            passes = DrawMerged(b, textures);
+            draws += passes * b.Members.Count;
+            calls += passes * b.Calls;
+        }
+        else
+        {
+            passes = DrawOne(visible[i], worlds[i], centres[i], extents[i], meshes, textures);
+            draws += passes;
+            calls += passes;
+        }
     }
 
     /// <summary>Draws one renderer in as many passes as its lights need; returns the passes.</summary>
     private int DrawOne(MeshRenderer r, in Matrix4x4 world, Vector3 centre, Vector3 extent, PrimitiveMeshes meshes, GpuTextures textures)
     {
-        var m = r.DrawnMaterial;
         int reaching = lights.Reaching(centre, extent, lightList);
-        material.Maps[0].Texture = textures.Get(m.Texture);
-        material.Maps[0].Color = ColorBytes.From(m.Color);
-        var e = m.EmissionColor;
-        Raylib.SetShaderValue(shader, locEmission, new Vector4(e.R, e.G, e.B, m.EmissionEnabled ? 1f : 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locSmoothness, m.Smoothness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locTiling, m.TextureScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locTileByMetre, m.TileByMetre ? 1f : 0f, ShaderUniformDataType.Float);
+        ApplyLook(new SurfaceLook(r.DrawnMaterial), baked: false, textures);
         var kind = r.Mesh;
         var model = meshes.HasShape(kind) ? CoordinateMirror.ModelToGl(meshes.Shape(kind), world) : CoordinateMirror.ModelToGl(world);
 
@@ -146,20 +190,76 @@ internal sealed unsafe class LightingPass : IDisposable
 
         // The further lights add onto what the first pass drew, on exactly the same pixels.
         int passes = 1;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.DisableDepthMask();
-        Raylib.SetShaderValue(shader, locBasePass, 0f, ShaderUniformDataType.Float);
+        BeginFurtherPasses();
         for (int first = LightsPerPass; first < reaching; first += LightsPerPass)
         {
             UploadLights(first, Math.Min(LightsPerPass, reaching - first));
             Raylib.DrawMesh(meshes[kind], material, model);
             passes++;
         }
+        EndFurtherPasses();
+        return passes;
+    }
+
+    /// <summary>Draws a merged mesh, lit by every light that reaches its box, in as many passes as they need.</summary>
+    private int DrawMerged(MergedMesh b, GpuTextures textures)
+    {
+        int reaching = lights.Reaching(b.Centre, b.Extents, lightList);
+        ApplyLook(b.Look, baked: true, textures);
+        UploadLights(0, Math.Min(reaching, LightsPerPass));
+        for (int c = 0; c < b.Calls; c++) Raylib.DrawMesh(b[c], material, Matrix4x4.Identity);
+        if (reaching <= LightsPerPass) return 1;
+
+        int passes = 1;
+        BeginFurtherPasses();
+        for (int first = LightsPerPass; first < reaching; first += LightsPerPass)
+        {
+            UploadLights(first, Math.Min(LightsPerPass, reaching - first));
+            for (int c = 0; c < b.Calls; c++) Raylib.DrawMesh(b[c], material, Matrix4x4.Identity);
+            passes++;
+        }
+        EndFurtherPasses();
+        return passes;
+    }
+
+    private void BeginFurtherPasses()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Raylib.SetShaderValue(shader, locBasePass, 0f, ShaderUniformDataType.Float);
+    }
+
+    private void EndFurtherPasses()
+    {
         Raylib.SetShaderValue(shader, locBasePass, 1f, ShaderUniformDataType.Float);
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
-        return passes;
+    }
+
+    /// <summary>
+    /// Hands the shader a surface's material values, unless the last draw had the same. A merged
+    /// mesh has its texture repeats baked into its coordinates, so it is drawn without tiling.
+    /// </summary>
+    private void ApplyLook(in SurfaceLook look, bool baked, GpuTextures textures)
+    {
+        if (lookValid && baked == lookBaked && look.Equals(lastLook)) return;
+        material.Maps[0].Texture = textures.Get(look.Texture);
+        material.Maps[0].Color = ColorBytes.From(look.Color);
+        var e = look.EmissionColor;
+        var emission = new Vector4(e.R, e.G, e.B, look.EmissionEnabled ? 1f : 0f);
+        var tiling = baked ? Vector2.One : look.TextureScale;
+        float byMetre = !baked && look.TileByMetre ? 1f : 0f;
+        if (!lookValid || emission != lastEmission) Raylib.SetShaderValue(shader, locEmission, emission, ShaderUniformDataType.Vec4);
+        if (!lookValid || look.Smoothness != lastLook.Smoothness) Raylib.SetShaderValue(shader, locSmoothness, look.Smoothness, ShaderUniformDataType.Float);
+        if (!lookValid || tiling != lastTiling) Raylib.SetShaderValue(shader, locTiling, tiling, ShaderUniformDataType.Vec2);
+        if (!lookValid || byMetre != lastByMetre) Raylib.SetShaderValue(shader, locTileByMetre, byMetre, ShaderUniformDataType.Float);
+        lastLook = look;
+        lookBaked = baked;
+        lastEmission = emission;
+        lastTiling = tiling;
+        lastByMetre = byMetre;
+        lookValid = true;
     }
 
     /// <summary>Hands the shader the lights <paramref name="first"/>.. of the current list, unless it holds them already.</summary>
@@ -191,8 +291,10 @@ internal sealed unsafe class LightingPass : IDisposable
 
     private void UploadScene(Vector3 eyeWorld)
     {
-        // Lights move between frames, so the first object of each frame uploads its own afresh.
+        // Lights move between frames, so the first object of each frame uploads its own afresh;
+        // the material values too, as anything else may have used the shader since.
         uploadedCount = -1;
+        lookValid = false;
         Raylib.SetShaderValue(shader, locBasePass, 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locViewPos, CoordinateMirror.ToGl(eyeWorld), ShaderUniformDataType.Vec3);
         var a = RenderSettings.AmbientColor;
@@ -200,6 +302,7 @@ internal sealed unsafe class LightingPass : IDisposable
         var f = RenderSettings.FogColor;
         Raylib.SetShaderValue(shader, locFogColor, new Vector4(f.R, f.G, f.B, RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locFogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, MathF.Max(0f, RenderSettings.FogDensity)), ShaderUniformDataType.Vec3);
+        (screenLook ??= new ScreenLook.Uniforms(shader)).Upload(shader);
     }
 
     /// <summary>
@@ -232,10 +335,12 @@ internal sealed unsafe class LightingPass : IDisposable
         Array.Resize(ref centres, size);
         Array.Resize(ref extents, size);
         Array.Resize(ref worlds, size);
+        Array.Resize(ref visibleMerged, size);
     }
 
     public void Dispose()
     {
+        batches.Dispose();
         Raylib.UnloadShader(shader);
         Raylib.MemFree(material.Maps);
     }

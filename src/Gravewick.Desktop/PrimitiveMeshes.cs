@@ -18,8 +18,8 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         Set(PrimitiveMesh.Plane, Raylib.GenMeshPlane(10f, 10f, 4, 4), Matrix4x4.Identity);
         // Stood up so that its face looks back toward -Z, at a camera looking along +Z.
         Set(PrimitiveMesh.Quad, Raylib.GenMeshPlane(1f, 1f, 1, 1), Matrix4x4.CreateRotationX(-MathF.PI / 2f));
-        Set(PrimitiveMesh.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
-        Set(PrimitiveMesh.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 24), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveMesh.Sphere, Weld(Raylib.GenMeshSphere(0.5f, 16, 24)), Matrix4x4.Identity);
+        Set(PrimitiveMesh.Cylinder, Weld(Raylib.GenMeshCylinder(0.5f, 2f, 24)), Matrix4x4.CreateTranslation(0f, -1f, 0f));
         Set(PrimitiveMesh.Capsule, MakeCapsule(0.5f, 2f, 24, 8), Matrix4x4.Identity);
     }
 
@@ -49,6 +49,56 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         var face = Vector3.Cross(Vertex(mesh.Vertices, i1) - a, Vertex(mesh.Vertices, i2) - a);
         var normal = Vertex(mesh.Normals, i0) + Vertex(mesh.Normals, i1) + Vertex(mesh.Normals, i2);
         return Vector3.Dot(face, normal) >= 0f;
+    }
+
+    /// <summary>
+    /// The round shapes come with three vertices of their own for every triangle: six for each
+    /// point of the surface. Sharing each point between its triangles draws the same surface
+    /// while the graphics driver transforms about a fifth as many vertices.
+    /// </summary>
+    private static Mesh Weld(Mesh loose)
+    {
+        if (loose.Indices != null) return loose;
+        int n = loose.VertexCount;
+        var first = new Dictionary<(Vector3, Vector3, Vector2), ushort>(n);
+        var remap = new ushort[n];
+        var order = new List<int>(n);
+        for (int i = 0; i < n; i++)
+        {
+            var key = (Vertex(loose.Vertices, i), Vertex(loose.Normals, i), loose.TexCoords != null ? new Vector2(loose.TexCoords[i * 2], loose.TexCoords[i * 2 + 1]) : Vector2.Zero);
+            if (!first.TryGetValue(key, out var index))
+            {
+                index = (ushort)order.Count;
+                first.Add(key, index);
+                order.Add(i);
+            }
+            remap[i] = index;
+        }
+        int unique = order.Count;
+        var mesh = new Mesh
+        {
+            VertexCount = unique,
+            TriangleCount = n / 3,
+            Vertices = Raylib.New<float>((uint)unique * 3),
+            Normals = Raylib.New<float>((uint)unique * 3),
+            TexCoords = Raylib.New<float>((uint)unique * 2),
+            Indices = Raylib.New<ushort>((uint)n),
+        };
+        for (int u = 0; u < unique; u++)
+        {
+            int i = order[u];
+            for (int k = 0; k < 3; k++)
+            {
+                mesh.Vertices[u * 3 + k] = loose.Vertices[i * 3 + k];
+                mesh.Normals[u * 3 + k] = loose.Normals[i * 3 + k];
+            }
+            mesh.TexCoords[u * 2] = loose.TexCoords != null ? loose.TexCoords[i * 2] : 0f;
+            mesh.TexCoords[u * 2 + 1] = loose.TexCoords != null ? loose.TexCoords[i * 2 + 1] : 0f;
+        }
+        for (int i = 0; i < n; i++) mesh.Indices[i] = remap[i];
+        Raylib.UnloadMesh(loose);
+        Raylib.UploadMesh(&mesh, false);
+        return mesh;
     }
 
     private static Vector3 Vertex(float* data, int index) => new(data[index * 3], data[index * 3 + 1], data[index * 3 + 2]);

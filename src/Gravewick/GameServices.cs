@@ -46,7 +46,9 @@ internal static class GameServices
             // A cap asked for paces the frames itself; otherwise the display's refresh does, unless the player turned it off.
             Vsync = options.FpsCap is null && Game.GameSettings.IsOn(Game.GameSettings.VSync),
             Culling = !options.NoCulling,
-            RenderScale = options.RenderScale,
+            Merging = !options.NoMerging,
+            RenderScale = options.RenderScale ?? Screen.RenderScale,
+            ScreenEffectsPass = options.EffectsPass,
             View = options.View,
         });
         Game.SettingsPages.OnScreen = true;

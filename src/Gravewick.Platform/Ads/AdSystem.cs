@@ -23,16 +23,21 @@ public sealed class AdSystem : RuntimeSystem
     public static IAdService Current => Runtime.Current.GetSystem<AdSystem>().Service;
 
     /// <summary>
-    /// Steps the service. While a full-screen advertisement covers the window it owns the pointer:
-    /// the interface under it gets no pointer, so a click on the advertisement never presses a
-    /// button beneath, and the cursor is free and shown, so its close button can be reached even
-    /// when the game had locked the cursor for looking (or locks it meanwhile, as a scene starting
-    /// under the advertisement does). The game's last wish for the cursor is put back on closing.
+    /// Steps the service. While a full-screen advertisement covers the window it owns the input:
+    /// nothing under it sees a key, a button, the mouse's motion or a touch (the game neither
+    /// pauses, fires nor turns behind it, and a click on the advertisement never presses a button
+    /// beneath), also in the frame in which its close is pressed; and the cursor is free and shown,
+    /// so its close button can be reached even when the game had locked the cursor for looking (or
+    /// locks it meanwhile, as a scene starting under the advertisement does). The game's last wish
+    /// for the cursor is put back on closing; a key held on through the advertisement counts as
+    /// held again, without a new press.
     /// </summary>
     public override void AfterInput()
     {
+        bool wasUp = service.Screen.FullScreenUp;
         service.Pump();
         bool covered = service.Screen.FullScreenUp;
+        if (covered || wasUp) Input.State.Withhold();
         if (covered || blocking)
         {
             blocking = covered;

@@ -56,7 +56,10 @@ public sealed record WindowOptions
     /// <summary>Whether renderers and lights out of view are left out (off only to compare pictures and costs).</summary>
     public bool Culling { get; init; } = true;
 
-    /// <summary>The 3D picture's size as a share of the window's (0.25 to 1), for slow machines; the interface stays sharp.</summary>
+    /// <summary>Whether renderers that stand still are merged into shared meshes (off only to compare pictures and costs).</summary>
+    public bool Merging { get; init; } = true;
+
+    /// <summary>The 3D picture's size as a share of the window's (0.25 to 1) when the window opens, for slow machines; the interface stays sharp. <see cref="Screen.RenderScale"/> changes it later.</summary>
     public float RenderScale { get; init; } = 1f;
 
     /// <summary>
@@ -64,7 +67,17 @@ public sealed record WindowOptions
     /// clip distances still count), for measuring one view; null follows the camera.
     /// </summary>
     public ViewPose? View { get; init; }
+
+    /// <summary>
+    /// Draws the 3D picture into a target of its own and the screen effects in a pass over it,
+    /// even where the surfaces could apply them straight into the window (to compare pictures
+    /// and costs).
+    /// </summary>
+    public bool ScreenEffectsPass { get; init; }
 }
 
-/// <summary>Where an eye stands and which way it looks: yaw turns about up (0 looks along +Z, 90 along +X), positive pitch looks down, in degrees.</summary>
+/// <summary>Where an eye stands and which way it looks.</summary>
+/// <param name="Position">Where the eye stands, in metres.</param>
+/// <param name="Yaw">The turn about the up axis in degrees: 0 looks along +Z, 90 along +X.</param>
+/// <param name="Pitch">The tilt in degrees; positive looks down.</param>
 public readonly record struct ViewPose(System.Numerics.Vector3 Position, float Yaw, float Pitch);

@@ -37,6 +37,7 @@ public sealed class InputState
     private readonly bool[] mouseDown = new bool[3];
     private readonly bool[] mouseUp = new bool[3];
     private readonly bool[] mouseBefore = new bool[3];
+    private bool withheld;
 
     /// <summary>Starts with nothing pressed and the given bindings (none: every named axis reads 0).</summary>
     public InputState(InputBindings? bindings = null)
@@ -99,10 +100,10 @@ public sealed class InputState
     };
 
     /// <summary>Mouse motion reported this frame, in pixels, y down.</summary>
-    public Vector2 MouseDelta => keyboard.Motion;
+    public Vector2 MouseDelta => withheld ? Vector2.Zero : keyboard.Motion;
 
     /// <summary>Wheel motion this frame.</summary>
-    public float Scroll => keyboard.Scroll;
+    public float Scroll => withheld ? 0f : keyboard.Scroll;
 
     /// <summary>When on, the left mouse button acts as finger 0 (touch control in the window).</summary>
     public bool MouseActsAsTouch { get; set; }
@@ -119,6 +120,7 @@ public sealed class InputState
     /// <summary>Clears the edges of the previous frame; events of the new frame follow.</summary>
     public void NewFrame()
     {
+        withheld = false;
         Array.Clear(pressed);
         Array.Clear(released);
         Array.Clear(mousePressed);
@@ -234,6 +236,18 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Hides the rest of this frame's input from everything that reads it: no key, button, axis,
+    /// motion or touch until the next frame (the pointer's position stays). Something covering the
+    /// whole window, which read what it needed first, takes the frame's input this way. Edges are
+    /// still worked out from what the devices really did, so a key held on through it comes back as
+    /// held, without a second press.
+    /// </summary>
+    public void Withhold() => withheld = true;
+
+    /// <summary>Whether this frame's input is hidden (see <see cref="Withhold"/>).</summary>
+    public bool Withheld => withheld;
+
     /// <summary>Derives this frame's edges, touches and named axes.</summary>
     public void Resolve(float unscaledDeltaTime)
     {
@@ -261,48 +275,63 @@ public sealed class InputState
     }
 
     /// <summary>Whether the key (or a pad button standing in for it) is held this frame.</summary>
-    public bool GetKey(Key key) => held[(int)key];
+    public bool GetKey(Key key) => !withheld && held[(int)key];
 
     /// <summary>Whether the key went down this frame.</summary>
-    public bool GetKeyDown(Key key) => down[(int)key];
+    public bool GetKeyDown(Key key) => !withheld && down[(int)key];
 
     /// <summary>Whether the key came up this frame.</summary>
-    public bool GetKeyUp(Key key) => up[(int)key];
+    public bool GetKeyUp(Key key) => !withheld && up[(int)key];
 
     /// <summary>Whether a mouse button (or a finger or pad control standing in for it) is held this frame.</summary>
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && mouseHeld[button];
+    public bool GetMouseButton(int button) => !withheld && button is >= 0 and < 3 && mouseHeld[button];
 
     /// <summary>Whether a mouse button went down this frame.</summary>
-    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && mouseDown[button];
+    public bool GetMouseButtonDown(int button) => !withheld && button is >= 0 and < 3 && mouseDown[button];
 
     /// <summary>Whether a mouse button came up this frame.</summary>
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && mouseUp[button];
+    public bool GetMouseButtonUp(int button) => !withheld && button is >= 0 and < 3 && mouseUp[button];
 
     /// <summary>The mouse device's own button, without fingers or the game pad standing in (widgets use it).</summary>
-    internal bool RawMouseHeld(int button) => keyboard.Buttons.Held[button];
-    internal bool RawMouseDown(int button) => keyboard.Buttons.Down[button];
-    internal bool RawMouseUp(int button) => keyboard.Buttons.Up[button];
+    internal bool RawMouseHeld(int button) => !withheld && keyboard.Buttons.Held[button];
+    internal bool RawMouseDown(int button) => !withheld && keyboard.Buttons.Down[button];
+    internal bool RawMouseUp(int button) => !withheld && keyboard.Buttons.Up[button];
 
     /// <summary>A stick's or trigger's value as last reported.</summary>
-    public float GetGamepadAxis(GamepadAxis axis) => pad.Axes[(int)axis];
+    public float GetGamepadAxis(GamepadAxis axis) => withheld ? 0f : pad.Axes[(int)axis];
 
     /// <summary>Whether a game pad button is held.</summary>
-    public bool GetGamepadButton(GamepadButton button) => pad.Buttons.Held[(int)button];
+    public bool GetGamepadButton(GamepadButton button) => !withheld && pad.Buttons.Held[(int)button];
 
     /// <summary>Fingers on the screen this frame (including those that lifted this frame).</summary>
-    public int TouchCount => screen.ResolvedCount;
+    public int TouchCount => withheld ? 0 : screen.ResolvedCount;
 
     /// <summary>The touch at an index of this frame's list.</summary>
     public Touch GetTouch(int index) => screen.Get(index);
 
     /// <summary>A named button of the bindings this frame: held, went down, came up; false for a name not bound.</summary>
-    public bool TryGetButton(string name, out bool held, out bool wentDown, out bool cameUp) => buttons.TryGet(name, out held, out wentDown, out cameUp);
+    public bool TryGetButton(string name, out bool held, out bool wentDown, out bool cameUp)
+    {
+        bool bound = buttons.TryGet(name, out held, out wentDown, out cameUp);
+        if (withheld) held = wentDown = cameUp = false;
+        return bound;
+    }
 
     /// <summary>A named axis of the bindings this frame, eased where its binding eases; false for a name not bound.</summary>
-    public bool TryGetAxis(string name, out float value) => axes.TryGet(name, eased: true, out value);
+    public bool TryGetAxis(string name, out float value)
+    {
+        bool bound = axes.TryGet(name, eased: true, out value);
+        if (withheld) value = 0f;
+        return bound;
+    }
 
     /// <summary>A named axis of the bindings this frame without easing; false for a name not bound.</summary>
-    public bool TryGetAxisRaw(string name, out float value) => axes.TryGet(name, eased: false, out value);
+    public bool TryGetAxisRaw(string name, out float value)
+    {
+        bool bound = axes.TryGet(name, eased: false, out value);
+        if (withheld) value = 0f;
+        return bound;
+    }
 
     private bool KeyNow(int k) => keyboard.KeyHeld[k] || pad.KeyHeld(k);
 

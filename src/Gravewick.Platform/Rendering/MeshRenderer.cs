@@ -40,6 +40,9 @@ public sealed class MeshRenderer : Behaviour, ILiveSlot
 
     int ILiveSlot.LiveSlot { get; set; } = -1;
 
+    /// <summary>Where the window keeps what it knows of this renderer between frames (−1 before it is first seen).</summary>
+    internal int DrawTrack = -1;
+
     protected override void OnEnabled() => Runtime.Current.GetSystem<RenderRegistry>().LiveRendererList.Add(this);
 
     protected override void OnDisabled() => Runtime.Current.GetSystem<RenderRegistry>().LiveRendererList.Remove(this);
