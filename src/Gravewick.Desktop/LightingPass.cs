@@ -41,6 +41,8 @@ internal sealed unsafe class LightingPass : IDisposable
     private Vector3[] extents = new Vector3[256];
     private Matrix4x4[] models = new Matrix4x4[256];
     private MergedMesh?[] visibleMerged = new MergedMesh?[256];
+    // This frame's entries: drawn (merged or alone), opaque and transparent ones, renderers drawn and culled.
+    private int count, opaque, transparent, members, culled;
     private readonly StaticBatches batches;
     private PrimitiveMeshes? shapes;
     private SurfaceLook lastLook;
@@ -99,7 +101,27 @@ internal sealed unsafe class LightingPass : IDisposable
         shapes = meshes;
         batches.Update(registry.Renderers, Time.UnscaledTime);
 
-        int count = 0, culled = 0, opaque = 0, transparent = 0, members = 0;
+        count = culled = opaque = transparent = members = 0;
+        AddMerged(eyeWorld, view, cull);
+        AddSingles(eyeWorld, view, cull, meshes);
+        Array.Sort(sortKeys, sortOrder, 0, opaque);
+        Array.Sort(blendKeys, blendOrder, 0, transparent);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0); // the mirror into OpenGL's space turned outside faces clockwise
+        int draws = 0, calls = 0;
+        if (Rlgl.GetFramebufferWidth() * Rlgl.GetFramebufferHeight() >= DepthFirstPixels) DrawDepth(opaque, meshes, ref calls);
+        for (int k = 0; k < opaque; k++) DrawEntry(sortOrder[k], meshes, textures, ref draws, ref calls);
+        for (int k = 0; k < transparent; k++) DrawEntry(blendOrder[k], meshes, textures, ref draws, ref calls);
+        Rlgl.SetCullFace(1);
+        Array.Clear(visible, 0, count);
+        Array.Clear(visibleMerged, 0, count);
+        Counts = new RenderCounts { Draws = draws, Meshes = members, Calls = calls, Lights = lights.Used, CulledObjects = culled, CulledLights = lights.Culled + (lights.Count - lights.Used) };
+    }
+
+    /// <summary>Takes the merged meshes in view, near to far by their nearest point (they are all opaque).</summary>
+    private void AddMerged(Vector3 eyeWorld, in Frustum view, bool cull)
+    {
         var merged = batches.Batches;
         for (int i = 0; i < merged.Count; i++)
         {
@@ -118,6 +140,11 @@ internal sealed unsafe class LightingPass : IDisposable
             members += b.Members.Count;
             count++;
         }
+    }
+
+    /// <summary>Takes the renderers in view that are drawn on their own.</summary>
+    private void AddSingles(Vector3 eyeWorld, in Frustum view, bool cull, PrimitiveMeshes meshes)
+    {
         for (int i = 0; i < batches.SingleCount; i++)
         {
             var r = batches.Single(i);
@@ -152,19 +179,6 @@ internal sealed unsafe class LightingPass : IDisposable
             members++;
             count++;
         }
-        Array.Sort(sortKeys, sortOrder, 0, opaque);
-        Array.Sort(blendKeys, blendOrder, 0, transparent);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(0); // the mirror into OpenGL's space turned outside faces clockwise
-        int draws = 0, calls = 0;
-        if (Rlgl.GetFramebufferWidth() * Rlgl.GetFramebufferHeight() >= DepthFirstPixels) DrawDepth(opaque, meshes, ref calls);
-        for (int k = 0; k < opaque; k++) DrawEntry(sortOrder[k], meshes, textures, ref draws, ref calls);
-        for (int k = 0; k < transparent; k++) DrawEntry(blendOrder[k], meshes, textures, ref draws, ref calls);
-        Rlgl.SetCullFace(1);
-        Array.Clear(visible, 0, count);
-        Array.Clear(visibleMerged, 0, count);
-        Counts = new RenderCounts { Draws = draws, Meshes = members, Calls = calls, Lights = lights.Used, CulledObjects = culled, CulledLights = lights.Culled + (lights.Count - lights.Used) };
     }
 
     /// <summary>
