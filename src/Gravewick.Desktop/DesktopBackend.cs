@@ -84,7 +84,8 @@ public sealed class DesktopBackend : IGameBackend
 
     /// <summary>
     /// Has the graphics driver build, ahead of the first frame, the shaders it would otherwise
-    /// build while drawing it: the lit surfaces and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
+    /// build while drawing it: the lit surfaces into a target and into the window, the background
+    /// and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
     /// first frame covers completely; nothing is shown and no game state is read or changed, so
     /// it may run while the first scene is being built on another thread.
     /// </summary>
@@ -100,6 +101,12 @@ public sealed class DesktopBackend : IGameBackend
         // The screen effects into the window, as the frame does it, into the back buffer the frame then fills.
         ScreenLook.Begin(8, 8, 0f, folded: false);
         post.Draw(scratch.Texture, 8, 8);
+        // The surfaces and the background straight into the window, as a frame at full size draws them.
+        ScreenLook.Begin(Screen.Width, Screen.Height, 0f, folded: DepthFunction.Available);
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        lighting.WarmUp(meshes, textures.White, mipmapped);
+        background.Draw();
+        Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(scratch);
     }
@@ -197,6 +204,12 @@ public sealed class DesktopBackend : IGameBackend
         }
         if (lastFolded)
         {
+            // A target left from a smaller scale or another brightness is not needed any more.
+            if (sceneTarget.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(sceneTarget);
+                sceneTarget = default;
+            }
             Raylib.BeginDrawing();
             DrawScene(registry, Screen.Width, Screen.Height, folded: true);
         }
@@ -239,13 +252,8 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.ClearBackground(ColorBytes.From(new Color(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B)));
         var camera = registry.MainCamera;
         if (camera != null) DrawWorld(registry, camera);
-        else if (folded)
-        {
-            // No camera: the background alone, with its effects, as a pass over it would show it.
-            Raylib.BeginMode3D(default);
-            background.Draw();
-            Raylib.EndMode3D();
-        }
+        // No camera: all of it is background (outside 3D mode nothing tests depth).
+        else background.Draw();
     }
 
     /// <summary>The interface and the readout over the current target, <paramref name="height"/> pixels high.</summary>
