@@ -94,7 +94,7 @@ internal sealed unsafe class LightingPass : IDisposable
     internal StaticBatches Batches => batches;
 
     /// <summary>Draws the renderers seen in <paramref name="view"/>; 3D mode with the camera must be active.</summary>
-    public void Draw(RenderRegistry registry, Vector3 eyeWorld, in Frustum view, bool cull, PrimitiveMeshes meshes, GpuTextures textures)
+    public void Draw(RenderRegistry registry, Vector3 eyeWorld, PortalView view, bool cull, PrimitiveMeshes meshes, GpuTextures textures)
     {
         lights.Gather(registry.Lights, view, cull);
         if (lightList.Length < lights.Count) lightList = new int[Math.Max(lights.Count, lightList.Length * 2)];

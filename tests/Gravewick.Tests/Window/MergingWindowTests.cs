@@ -101,7 +101,7 @@ public sealed class MergingWindowTests(MergingRuns runs) : IClassFixture<Merging
     [InlineData("GamePlay")]
     public void MergedRunsDrawAsManyInFewerCalls(string scene)
     {
-        var line = new Regex(@"^meshes=(\d+) drawn=(\d+) culled=(\d+) calls=(\d+)$", RegexOptions.Multiline);
+        var line = new Regex(@"^meshes=(\d+) drawn=(\d+) culled=(\d+) calls=(\d+)\b", RegexOptions.Multiline);
         var merged = line.Match(runs.Output[scene + "merged"]);
         var alone = line.Match(runs.Output[scene + "alone"]);
         Assert.True(merged.Success && alone.Success, runs.Output[scene + "merged"] + runs.Output[scene + "alone"]);
