@@ -3,7 +3,8 @@
 // Per-pixel light of up to MAX_LIGHTS directional, point and spot lights on a textured surface,
 // a faint ambient term, light bounced off the room, emission that glows without light, and
 // distance fog. A surface reached by more lights is drawn again with basePass off: only the
-// further lights' share, dimmed by the fog, added onto the first pass.
+// further lights' share, dimmed by the fog, added onto the first pass. Drawn straight into the
+// window, the surface takes the screen effects itself.
 #define MAX_LIGHTS 16
 #define LIGHT_DIRECTIONAL 0
 #define LIGHT_POINT 1
@@ -37,6 +38,8 @@ uniform vec2 lightCone[MAX_LIGHTS];      // cosines of the outer and inner cone 
 
 out vec4 finalColor;
 
+#include "screen.glsl"
+
 void main()
 {
     vec4 texel = texture(texture0, fragTexCoord);
@@ -52,35 +55,44 @@ void main()
     vec3 bounced = vec3(0.0);
     for (int i = 0; i < lightCount; i++)
     {
-        int type = int(lightPosType[i].w + 0.5);
+        vec4 posType = lightPosType[i];
+        vec4 dirRange = lightDirRange[i];
+        int type = int(posType.w + 0.5);
         vec3 l;
         float attenuation = 1.0;
         if (type == LIGHT_DIRECTIONAL)
         {
-            l = -lightDirRange[i].xyz;
+            l = -dirRange.xyz;
         }
         else
         {
-            vec3 toLight = lightPosType[i].xyz - fragPosition;
-            float d = length(toLight);
-            l = toLight / max(d, 1e-4);
-            float range = max(lightDirRange[i].w, 1e-3);
-            float window = clamp(1.0 - pow(d / range, 4.0), 0.0, 1.0);
-            attenuation = window * window / (1.0 + 0.25 * d * d);
+            // Squared distances throughout: a pixel beyond the light's reach stops before any
+            // root is taken, and the reach's soft edge is (d / range)^4 as two products.
+            vec3 toLight = posType.xyz - fragPosition;
+            float d2 = dot(toLight, toLight);
+            float range = max(dirRange.w, 1e-3);
+            float q = d2 / (range * range);
+            if (q >= 1.0) continue;
+            float window = 1.0 - q * q;
+            l = toLight * inversesqrt(max(d2, 1e-8));
+            attenuation = window * window / (1.0 + 0.25 * d2);
             if (type == LIGHT_SPOT)
             {
-                float c = dot(-l, lightDirRange[i].xyz);
+                float c = dot(-l, dirRange.xyz);
                 attenuation *= smoothstep(lightCone[i].x, lightCone[i].y, c);
+                if (attenuation <= 0.0) continue;
             }
         }
-        if (attenuation <= 0.0) continue;
         vec3 radiance = lightColor[i].rgb * attenuation;
         bounced += radiance * BOUNCE;
         float ndl = max(dot(n, l), 0.0);
         if (ndl <= 0.0) continue;
         diffuse += radiance * ndl;
-        vec3 h = normalize(l + v);
-        specular += radiance * pow(max(dot(n, h), 0.0), shininess) * smoothness;
+        if (smoothness > 0.0)
+        {
+            vec3 h = normalize(l + v);
+            specular += radiance * pow(max(dot(n, h), 0.0), shininess) * smoothness;
+        }
     }
 
     // Ambient from above reads a little brighter than from below, so even unlit boxes show their edges.
@@ -95,5 +107,6 @@ void main()
         float fog = clamp(max(linear, expo), 0.0, 1.0);
         color = base ? mix(color, fogColor.rgb, fog) : color * (1.0 - fog);
     }
+    if (screenLook.w > 0.5) color = screenEffects(color, gl_FragCoord.xy, base ? 1.0 : 0.0, false);
     finalColor = vec4(color, texel.a * colDiffuse.a * fragColor.a);
 }

@@ -8,6 +8,14 @@ namespace Gravewick.Platform.Desktop;
 /// lighting shader, the particles, the screen effects and then the overlay painters (the
 /// interface). F11 or Alt+Enter toggles fullscreen, F12 saves a time-stamped screenshot; a
 /// minimised window sleeps instead of drawing.
+/// <para>
+/// At full size the 3D picture goes straight into the window and every surface, particle and
+/// the background apply the screen effects themselves, so no copy of the picture is made or
+/// read back. A picture drawn smaller (the render scale), a brightness other than 1 (whose
+/// curve must come after blended and added light is summed, not before) or
+/// <see cref="WindowOptions.ScreenEffectsPass"/> draw into a target of its own instead, which one
+/// pass through the effects then copies to the window.
+/// </para>
 /// </summary>
 public sealed class DesktopBackend : IGameBackend
 {
@@ -20,9 +28,13 @@ public sealed class DesktopBackend : IGameBackend
     private readonly GpuTextures textures;
     private readonly LightingPass lighting;
     private readonly PostPass post;
+    private readonly BackgroundPass background;
+    private readonly ParticlePass particles;
     private readonly StatsReadout readout = new();
     private RenderTexture2D sceneTarget;
-    private int targetWidth, targetHeight;
+    private int viewWidth, viewHeight;
+    private bool lastFolded;
+    private bool? toldFolded;
     private Runtime? lastRuntime;
     private float lastEffectsTime;
     private double lastTime = -1;
@@ -60,11 +72,14 @@ public sealed class DesktopBackend : IGameBackend
         lighting = new LightingPass();
         lighting.Merging = options.Merging;
         post = new PostPass();
+        background = new BackgroundPass();
+        particles = new ParticlePass();
         if (options.Fullscreen) SetFullscreen(true);
         Screen.FullScreen = fullscreen;
         vsync = options.Vsync;
         Screen.VSync = vsync;
-        EnsureTargets();
+        Screen.RenderScale = options.RenderScale;
+        ReadWindowSize();
     }
 
     /// <summary>
@@ -83,7 +98,8 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         // The screen effects into the window, as the frame does it, into the back buffer the frame then fills.
-        post.Draw(scratch.Texture, 8, 8, 0f);
+        ScreenLook.Begin(8, 8, 0f, folded: false);
+        post.Draw(scratch.Texture, 8, 8);
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(scratch);
     }
@@ -169,20 +185,31 @@ public sealed class DesktopBackend : IGameBackend
             Raylib.WaitTime(0.1);
             return;
         }
-        EnsureTargets();
+        ReadWindowSize();
         var registry = runtime.GetSystem<RenderRegistry>();
-        var camera = registry.MainCamera;
-
-        Raylib.BeginTextureMode(sceneTarget);
-        Raylib.ClearBackground(ColorBytes.From(new Color(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B)));
-        if (camera != null) DrawWorld(registry, camera);
-        Raylib.EndTextureMode();
-
-        // The screen effects and the interface go straight to the window: no copy of the frame.
         lastRuntime = runtime;
         lastEffectsTime = Time.UnscaledTime;
-        Raylib.BeginDrawing();
-        PaintFrame(runtime, Screen.Width, Screen.Height);
+        lastFolded = DrawsStraightIntoWindow();
+        if (toldFolded != lastFolded)
+        {
+            toldFolded = lastFolded;
+            Log.Info(lastFolded ? "screen effects: drawn by the surfaces straight into the window" : "screen effects: a pass over the 3D picture drawn into a target of its own");
+        }
+        if (lastFolded)
+        {
+            Raylib.BeginDrawing();
+            DrawScene(registry, Screen.Width, Screen.Height, folded: true);
+        }
+        else
+        {
+            EnsureSceneTarget();
+            Raylib.BeginTextureMode(sceneTarget);
+            DrawScene(registry, sceneTarget.Texture.Width, sceneTarget.Texture.Height, folded: false);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            post.Draw(sceneTarget.Texture, Screen.Width, Screen.Height);
+        }
+        PaintOverlays(runtime, Screen.Height);
         BuiltInCapture.EndDrawing();
         drewAFrame = true;
         runtime.NotifyRendered();
@@ -195,10 +222,35 @@ public sealed class DesktopBackend : IGameBackend
         }
     }
 
-    /// <summary>The 3D picture through the screen effects, then the interface, over the current target of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    private void PaintFrame(Runtime runtime, int width, int height)
+    /// <summary>
+    /// Whether this frame's 3D picture goes straight into the window. Only a picture of the
+    /// window's size can; a brightness other than 1 must be applied once to the sum of what is
+    /// blended and added, which only a pass over the finished picture does.
+    /// </summary>
+    private bool DrawsStraightIntoWindow()
+        => !options.ScreenEffectsPass && RenderScale >= 1f && ScreenLook.GammaIsOne && DepthFunction.Available;
+
+    /// <summary>The background, the world and, when <paramref name="folded"/>, the screen effects, into the current target of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    private void DrawScene(RenderRegistry registry, int width, int height, bool folded)
     {
-        post.Draw(sceneTarget.Texture, width, height, lastEffectsTime);
+        viewWidth = width;
+        viewHeight = height;
+        ScreenLook.Begin(width, height, lastEffectsTime, folded);
+        Raylib.ClearBackground(ColorBytes.From(new Color(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B)));
+        var camera = registry.MainCamera;
+        if (camera != null) DrawWorld(registry, camera);
+        else if (folded)
+        {
+            // No camera: the background alone, with its effects, as a pass over it would show it.
+            Raylib.BeginMode3D(default);
+            background.Draw();
+            Raylib.EndMode3D();
+        }
+    }
+
+    /// <summary>The interface and the readout over the current target, <paramref name="height"/> pixels high.</summary>
+    private void PaintOverlays(Runtime runtime, int height)
+    {
         for (int i = 0; i < painters.Count; i++)
         {
             try
@@ -228,18 +280,20 @@ public sealed class DesktopBackend : IGameBackend
         float near = MathF.Max(0.001f, camera.NearClip);
         float far = MathF.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
-        float aspect = sceneTarget.Texture.Width / (float)Math.Max(1, sceneTarget.Texture.Height);
+        float aspect = viewWidth / (float)Math.Max(1, viewHeight);
         var frustum = Frustum.FromCamera(eye, t.Forward, t.Up, view.FovY, aspect, near, far);
         Raylib.BeginMode3D(view);
         lighting.Draw(registry, eye, frustum, options.Culling, meshes, textures);
-        ParticlePass.Draw(registry, camera, textures);
+        background.Draw();
+        particles.Draw(registry, camera, textures);
         Raylib.EndMode3D();
     }
 
     /// <summary>
     /// Writes the last frame to a PNG file. The window's own picture is gone once shown, so the
-    /// frame is painted again from the kept 3D picture and the same state into a target of its
-    /// own; nothing has stepped since, so it is the picture the player saw.
+    /// frame is painted again into a target of its own, the way it was drawn: the world drawn
+    /// again with its effects, or the kept 3D picture through the pass. Nothing has stepped
+    /// since, so it is the picture the player saw.
     /// </summary>
     public bool SaveScreenshot(string path)
     {
@@ -257,7 +311,13 @@ public sealed class DesktopBackend : IGameBackend
         var capture = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         Raylib.BeginTextureMode(capture);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        PaintFrame(lastRuntime, Screen.Width, Screen.Height);
+        if (lastFolded) DrawScene(lastRuntime.GetSystem<RenderRegistry>(), Screen.Width, Screen.Height, folded: true);
+        else
+        {
+            ScreenLook.Begin(sceneTarget.Texture.Width, sceneTarget.Texture.Height, lastEffectsTime, folded: false);
+            post.Draw(sceneTarget.Texture, Screen.Width, Screen.Height);
+        }
+        PaintOverlays(lastRuntime, Screen.Height);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(capture.Texture);
         Raylib.UnloadRenderTexture(capture);
@@ -284,18 +344,22 @@ public sealed class DesktopBackend : IGameBackend
         Screen.FullScreen = on;
     }
 
-    private void EnsureTargets()
+    private void ReadWindowSize()
     {
-        int w = Math.Max(1, Raylib.GetRenderWidth());
-        int h = Math.Max(1, Raylib.GetRenderHeight());
-        Screen.Width = w;
-        Screen.Height = h;
-        if (w == targetWidth && h == targetHeight) return;
-        targetWidth = w;
-        targetHeight = h;
+        Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+        Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+    }
+
+    private static float RenderScale => float.IsFinite(Screen.RenderScale) ? Math.Clamp(Screen.RenderScale, 0.25f, 1f) : 1f;
+
+    /// <summary>The 3D picture's own target at the render scale of the window's size, made when first needed and again when the window changes size.</summary>
+    private void EnsureSceneTarget()
+    {
+        int w = Math.Max(1, (int)MathF.Round(Screen.Width * RenderScale));
+        int h = Math.Max(1, (int)MathF.Round(Screen.Height * RenderScale));
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
-        float scale = float.IsFinite(options.RenderScale) ? Math.Clamp(options.RenderScale, 0.25f, 1f) : 1f;
-        sceneTarget = Raylib.LoadRenderTexture(Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Point);
     }
 
@@ -306,8 +370,10 @@ public sealed class DesktopBackend : IGameBackend
         disposed = true;
         if (Raylib.IsCursorHidden()) Raylib.EnableCursor();
         foreach (var painter in painters) (painter as IDisposable)?.Dispose();
-        Raylib.UnloadRenderTexture(sceneTarget);
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         post.Dispose();
+        background.Dispose();
+        particles.Dispose();
         lighting.Dispose();
         textures.Dispose();
         meshes.Dispose();

@@ -24,6 +24,7 @@ internal sealed unsafe class LightingPass : IDisposable
     private readonly Vector4[] colors = new Vector4[LightsPerPass];
     private readonly Vector2[] cones = new Vector2[LightsPerPass];
     private readonly SceneLights lights = new();
+    private ScreenLook.Uniforms? screenLook;
     private int[] lightList = new int[64];
     private readonly int[] uploaded = new int[LightsPerPass];
     private int uploadedCount = -1;
@@ -301,6 +302,7 @@ internal sealed unsafe class LightingPass : IDisposable
         var f = RenderSettings.FogColor;
         Raylib.SetShaderValue(shader, locFogColor, new Vector4(f.R, f.G, f.B, RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locFogParams, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, MathF.Max(0f, RenderSettings.FogDensity)), ShaderUniformDataType.Vec3);
+        (screenLook ??= new ScreenLook.Uniforms(shader)).Upload(shader);
     }
 
     /// <summary>

@@ -6,11 +6,23 @@ namespace Gravewick.Platform.Desktop;
 /// <summary>
 /// Draws the particles of every live emitter as soft round quads turned toward the camera,
 /// adding light for fire and sparks, blending over for blood and smoke. They test depth against
-/// the room but do not write it, so overlapping particles do not cut into each other.
+/// the room but do not write it, so overlapping particles do not cut into each other. Drawn
+/// straight into the window, they take the screen effects in their own shader.
 /// </summary>
-internal static class ParticlePass
+internal sealed class ParticlePass : IDisposable
 {
-    public static void Draw(RenderRegistry registry, Camera camera, GpuTextures textures)
+    private readonly Shader shader;
+    private readonly ScreenLook.Uniforms look;
+    private readonly int locGrain;
+
+    public ParticlePass()
+    {
+        shader = ShaderFiles.Load("particle.vs", "particle.fs");
+        look = new ScreenLook.Uniforms(shader);
+        locGrain = Raylib.GetShaderLocation(shader, "particleGrain");
+    }
+
+    public void Draw(RenderRegistry registry, Camera camera, GpuTextures textures)
     {
         var emitters = registry.Emitters;
         if (emitters.Count == 0) return;
@@ -20,11 +32,17 @@ internal static class ParticlePass
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        look.Upload(shader);
+        Raylib.BeginShaderMode(shader);
         for (int e = 0; e < emitters.Count; e++)
         {
             var emitter = emitters[e];
             var particles = emitter.Particles;
             if (particles.Length == 0) continue;
+            // Light added onto the picture must not add the grain a second time; the emitter
+            // before goes out first, with its own setting.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(shader, locGrain, emitter.Additive ? 0f : 1f, ShaderUniformDataType.Float);
             Raylib.BeginBlendMode(emitter.Additive ? BlendMode.Additive : BlendMode.Alpha);
             Rlgl.SetTexture(textures.Spot.Id);
             Rlgl.Begin((int)DrawMode.Quads);
@@ -48,10 +66,12 @@ internal static class ParticlePass
             Rlgl.SetTexture(0);
             Raylib.EndBlendMode();
         }
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
 
     private static void Corner(Vector3 p, float u, float v)
     {

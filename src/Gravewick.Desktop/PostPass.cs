@@ -3,30 +3,25 @@ using Raylib_cs;
 
 namespace Gravewick.Platform.Desktop;
 
-/// <summary>Copies the 3D picture to the frame through the vignette, film grain and gamma shader.</summary>
+/// <summary>
+/// Copies a 3D picture drawn into a target of its own to the frame through the screen effects
+/// (vignette, film grain and gamma), stretching it when it was drawn smaller.
+/// </summary>
 internal sealed class PostPass : IDisposable
 {
     private readonly Shader shader;
-    private readonly int locResolution, locTime, locVignette, locGrain, locGamma;
+    private readonly ScreenLook.Uniforms look;
 
     public PostPass()
     {
         shader = ShaderFiles.Load("post.vs", "post.fs");
-        locResolution = Raylib.GetShaderLocation(shader, "resolution");
-        locTime = Raylib.GetShaderLocation(shader, "time");
-        locVignette = Raylib.GetShaderLocation(shader, "vignette");
-        locGrain = Raylib.GetShaderLocation(shader, "grain");
-        locGamma = Raylib.GetShaderLocation(shader, "gamma");
+        look = new ScreenLook.Uniforms(shader);
     }
 
-    /// <summary>Draws <paramref name="source"/> stretched over the whole current target of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public void Draw(Texture2D source, int width, int height, float time)
+    /// <summary>Draws <paramref name="source"/> over the whole current target of <paramref name="width"/> × <paramref name="height"/>; <see cref="ScreenLook.Begin"/> must have been given the source's size.</summary>
+    public void Draw(Texture2D source, int width, int height)
     {
-        Raylib.SetShaderValue(shader, locResolution, new Vector2(source.Width, source.Height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, locTime, time, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locVignette, RenderSettings.Vignette ? Math.Clamp(RenderSettings.VignetteStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locGrain, RenderSettings.FilmGrain ? Math.Clamp(RenderSettings.FilmGrainStrength, 0f, 1f) : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locGamma, ScreenGamma(RenderSettings.Gamma), ShaderUniformDataType.Float);
+        look.Upload(shader);
         Raylib.BeginShaderMode(shader);
         if (source.Width == width && source.Height == height) Blit(source);
         else Raylib.DrawTexturePro(source, new Rectangle(0, 0, source.Width, -source.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -37,7 +32,7 @@ internal sealed class PostPass : IDisposable
     internal static float ScreenGamma(float gamma) => float.IsFinite(gamma) ? Math.Clamp(gamma, 0.25f, 4f) : 1f;
 
     /// <summary>Draws a render texture upright over the current target (render textures are stored upside down).</summary>
-    public static void Blit(Texture2D source)
+    private static void Blit(Texture2D source)
         => Raylib.DrawTextureRec(source, new Rectangle(0, 0, source.Width, -source.Height), Vector2.Zero, Raylib_cs.Color.White);
 
     public void Dispose() => Raylib.UnloadShader(shader);

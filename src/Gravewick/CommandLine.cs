@@ -38,7 +38,8 @@ public sealed record LaunchOptions
     public int? FpsCap { get; init; }
     public bool NoCulling { get; init; }
     public bool NoMerging { get; init; }
-    public float RenderScale { get; init; } = 1f;
+    public float? RenderScale { get; init; }
+    public bool EffectsPass { get; init; }
 }
 
 /// <summary>The game's command line.</summary>
@@ -71,7 +72,8 @@ public static class CommandLine
     private static readonly Option<int?> FpsCap = new("--fps-cap") { Description = "Draw at most N frames a second, 0 for no cap (default: the display's rate, else 144)", HelpName = "N" };
     private static readonly Option<bool> NoCulling = new("--no-culling") { Description = "Draw every object with every light, even out of view (to compare pictures and costs)" };
     private static readonly Option<bool> NoMerging = new("--no-merging") { Description = "Draw every object on its own instead of merging those that stand still (to compare pictures and costs)" };
-    private static readonly Option<float> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this share of the window's size, 0.25 to 1, for slow machines", DefaultValueFactory = _ => 1f, HelpName = "S" };
+    private static readonly Option<float?> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this share of the window's size, 0.25 to 1, for slow machines (default: the render scale setting, else 1)", HelpName = "S" };
+    private static readonly Option<bool> EffectsPass = new("--effects-pass") { Description = "Draw the screen effects in a pass over a copy of the 3D picture, even where the surfaces could apply them (to compare pictures and costs)" };
 
     static CommandLine()
     {
@@ -85,7 +87,7 @@ public static class CommandLine
         Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
         Check<int?>(Frames, v => v is >= 1, "--frames must be 1 or more");
         Check<int?>(FpsCap, v => v is >= 0 and <= 1000, "--fps-cap must be 0 (no cap) to 1000");
-        Check<float>(RenderScale, v => v is >= 0.25f and <= 1f, "--render-scale must be 0.25 to 1");
+        Check<float?>(RenderScale, v => v is >= 0.25f and <= 1f, "--render-scale must be 0.25 to 1");
         Check<float?>(FixedDt, v => v is > 0f and <= 1f, "--fixed-dt must be more than 0 and at most 1 second");
         // An empty directory name would mean the working directory, wherever the game was started.
         Check<string?>(DataDir, v => !string.IsNullOrWhiteSpace(v), "--data-dir needs a directory name");
@@ -114,7 +116,7 @@ public static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
-        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale, NoMerging })
+        foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale, EffectsPass, NoMerging })
             root.Options.Add(o);
         root.Validators.Add(r =>
         {
@@ -165,5 +167,6 @@ public static class CommandLine
         NoCulling = r.GetValue(NoCulling),
         NoMerging = r.GetValue(NoMerging),
         RenderScale = r.GetValue(RenderScale),
+        EffectsPass = r.GetValue(EffectsPass),
     };
 }

@@ -140,6 +140,7 @@ public static class GameHost
         var prefs = new PreferenceStore(dataDir);
         PreferenceStore.Current = prefs;
         Game.GameSettings.FrameCapFromCommandLine = options.FpsCap is not null;
+        Game.GameSettings.RenderScaleFromCommandLine = options.RenderScale is not null;
         Game.GameSettings.Load(prefs);
         var windowOpened = Game.WindowLaunch.Choose(options.Windowed, options.Fullscreen, options.GivenWidth, options.GivenHeight);
         runtime.AddSystem(new PreferenceFlusher(prefs));

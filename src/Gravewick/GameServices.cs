@@ -47,7 +47,8 @@ internal static class GameServices
             Vsync = options.FpsCap is null && Game.GameSettings.IsOn(Game.GameSettings.VSync),
             Culling = !options.NoCulling,
             Merging = !options.NoMerging,
-            RenderScale = options.RenderScale,
+            RenderScale = options.RenderScale ?? Screen.RenderScale,
+            ScreenEffectsPass = options.EffectsPass,
         });
         Game.SettingsPages.OnScreen = true;
         backend.AddOverlayPainter(new UiPainter());

@@ -86,6 +86,15 @@ public static class GameSettings
     /// </summary>
     public static bool FrameCapFromCommandLine { get; set; }
 
+    /// <summary>The 3D picture's size on slow machines, an entry of <see cref="RenderScales"/> (0 the window's full size); a scale on the command line wins.</summary>
+    public static readonly Setting RenderScale = Add("RenderScale", 0f, 0f, 2f, whole: true, "Render scale");
+
+    /// <summary>The share of the window's size each <see cref="RenderScale"/> entry draws the 3D picture at.</summary>
+    public static readonly float[] RenderScales = [1f, 0.75f, 0.5f];
+
+    /// <summary>Whether the command line set the render scale for this run; the setting then waits for the next.</summary>
+    public static bool RenderScaleFromCommandLine { get; set; }
+
     /// <summary>The size of the heads-up display's and the notes' texts, an entry of <see cref="TextSizes"/> (0 as the scene gives them).</summary>
     public static readonly Setting TextSize = Add("TextSize", 0f, 0f, TextSizes.Scales.Length - 1, whole: true, "Text size");
 
@@ -188,6 +197,7 @@ public static class GameSettings
         else if (setting == StickDeadZone) Input.State.StickDeadZone = Get(StickDeadZone);
         else if (setting == WindowMode) Screen.FullScreen = IsOn(WindowMode);
         else if (setting == VSync) Screen.VSync = IsOn(VSync) && !FrameCapFromCommandLine;
+        else if (setting == RenderScale && !RenderScaleFromCommandLine) Screen.RenderScale = RenderScales[(int)Get(RenderScale)];
         // The others are read where they act: the look (invert, shake), the canvas (flashes, focus).
     }
 

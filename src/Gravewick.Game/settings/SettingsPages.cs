@@ -48,7 +48,7 @@ public sealed class SettingsPages : Behaviour
         [GameSettings.MasterVolume, GameSettings.MusicVolume, GameSettings.EffectsVolume, GameSettings.VoiceVolume],
         [GameSettings.InvertY, GameSettings.PauseOnFocusLoss, GameSettings.PadLookSensitivity, GameSettings.StickDeadZone],
         [GameSettings.CameraShake, GameSettings.FlashLimit, GameSettings.Captions, GameSettings.CaptionSize, GameSettings.BlueLightToggle, GameSettings.TextSize],
-        [GameSettings.WindowMode, GameSettings.VSync, GameSettings.FrameCap],
+        [GameSettings.WindowMode, GameSettings.VSync, GameSettings.FrameCap, GameSettings.RenderScale],
         [],
     ];
 
@@ -201,6 +201,7 @@ public sealed class SettingsPages : Behaviour
             : setting == GameSettings.TextSize ? TextSizes.Names
             : setting == GameSettings.WindowMode ? ["Windowed", "Borderless full screen"]
             : setting == GameSettings.FrameCap ? FrameCapNames
+            : setting == GameSettings.RenderScale ? ["Full size", "Three quarters", "Half"]
             : ["Off", "On"];
 
     private static readonly string[] FrameCapNames = FramePace.CapEntries

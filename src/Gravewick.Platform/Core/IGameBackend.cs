@@ -59,6 +59,13 @@ public sealed record WindowOptions
     /// <summary>Whether renderers that stand still are merged into shared meshes (off only to compare pictures and costs).</summary>
     public bool Merging { get; init; } = true;
 
-    /// <summary>The 3D picture's size as a share of the window's (0.25 to 1), for slow machines; the interface stays sharp.</summary>
+    /// <summary>The 3D picture's size as a share of the window's (0.25 to 1) when the window opens, for slow machines; the interface stays sharp. <see cref="Screen.RenderScale"/> changes it later.</summary>
     public float RenderScale { get; init; } = 1f;
+
+    /// <summary>
+    /// Draws the 3D picture into a target of its own and the screen effects in a pass over it,
+    /// even where the surfaces could apply them straight into the window (to compare pictures
+    /// and costs).
+    /// </summary>
+    public bool ScreenEffectsPass { get; init; }
 }

@@ -14,6 +14,9 @@ public static class Screen
     /// <summary>Whether frames are shown in step with the display's refresh (the window backend honours it).</summary>
     public static bool VSync { get; set; }
 
+    /// <summary>Share of the window's size the 3D picture is drawn at, 0.25 to 1, stretched to the window (the window backend honours it); the interface stays sharp.</summary>
+    public static float RenderScale { get; set; } = 1f;
+
     /// <summary>Keep the display awake while playing (the window backend honours it).</summary>
     public static bool KeepAwake { get; set; } = true;
 }

@@ -59,6 +59,8 @@ public class PlayerSettingsTests : GameFixture, IDisposable
     [InlineData("FrameCap", "int", 50.0, 6.0, true)]
     [InlineData("TextSize", "int", 2.0, 2.0, false)]
     [InlineData("TextSize", "int", -1.0, 0.0, true)]
+    [InlineData("RenderScale", "int", 2.0, 2.0, false)]
+    [InlineData("RenderScale", "int", 9.0, 2.0, true)]
     public void AStoredValueIsReadAtStartAndADamagedOneIsReplacedWithAWarning(string key, string kind, double stored, double used, bool warns)
     {
         Store(key, kind, stored);
@@ -224,6 +226,29 @@ public class PlayerSettingsTests : GameFixture, IDisposable
         finally
         {
             GameSettings.FrameCapFromCommandLine = false;
+        }
+    }
+
+    [Fact]
+    public void TheRenderScaleReachesTheScreenAtStartAndAtOnceButACommandLineScaleHoldsForItsRun()
+    {
+        try
+        {
+            PreferenceStore.Current.SetInt("RenderScale", 1);
+            GameSettings.Load(PreferenceStore.Current);
+            Assert.Equal(0.75f, Screen.RenderScale);
+            GameSettings.Set(GameSettings.RenderScale, 2f);
+            Assert.Equal(0.5f, Screen.RenderScale);
+            GameSettings.RenderScaleFromCommandLine = true;
+            Screen.RenderScale = 0.3f;
+            GameSettings.Set(GameSettings.RenderScale, 0f);
+            Assert.Equal(0.3f, Screen.RenderScale);
+            Assert.Equal(0f, GameSettings.Get(GameSettings.RenderScale));
+        }
+        finally
+        {
+            GameSettings.RenderScaleFromCommandLine = false;
+            Screen.RenderScale = 1f;
         }
     }
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gravewick.Platform.Desktop;
+
+/// <summary>
+/// When the 3D picture goes straight into the window, gives the background (the fog colour
+/// wherever no surface was drawn) the screen effects the surfaces gave themselves: one quad at
+/// the back of the depth range, shaded only where the depth buffer is still empty.
+/// </summary>
+internal sealed class BackgroundPass : IDisposable
+{
+    private readonly Shader shader;
+    private readonly ScreenLook.Uniforms look;
+    private readonly int locColor;
+
+    public BackgroundPass()
+    {
+        shader = ShaderFiles.Load("background.vs", "background.fs");
+        look = new ScreenLook.Uniforms(shader);
+        locColor = Raylib.GetShaderLocation(shader, "backgroundColor");
+    }
+
+    /// <summary>Shades the empty pixels of the current target; 3D mode must be active, the surfaces drawn and the particles not yet.</summary>
+    public void Draw()
+    {
+        if (!ScreenLook.Folded) return;
+        var fog = RenderSettings.FogColor;
+        look.Upload(shader);
+        Raylib.SetShaderValue(shader, locColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
+        DepthFunction.BeginLessOrEqual();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(shader);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        DepthFunction.End();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}
