@@ -45,7 +45,11 @@ public class PlayerFrameBench
     [Benchmark]
     public void FrameIdle()
     {
-        Input.State.NewFrame();
+        // Keys stay held until let go: without this the setup's walk goes on, into a corner.
+        var input = Input.State;
+        input.NewFrame();
+        input.SetKey(Key.W, false);
+        input.SetKey(Key.D, false);
         frame++;
         runtime.Tick(0.02f);
     }

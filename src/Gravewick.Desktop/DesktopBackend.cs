@@ -46,19 +46,27 @@ public sealed class DesktopBackend : IGameBackend
     private bool drewAFrame;
     private bool disposed;
 
+    /// <summary>The smallest window width the game opens or can be resized to.</summary>
+    public const int MinWidth = 320;
+    /// <summary>The smallest window height the game opens or can be resized to.</summary>
+    public const int MinHeight = 200;
+
     /// <summary>Opens the window as <paramref name="options"/> say.</summary>
     public DesktopBackend(WindowOptions options)
     {
         this.options = options;
+        LibraryLog.Install();
+        // The interface's glyphs are rasterised on workers while the window opens.
+        if (Assets.ResolveContentFile(UiFont.DefaultPath) is { } fontFile && File.Exists(fontFile)) FontRaster.StartAll(fontFile);
         NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        Raylib.InitWindow(Math.Max(MinWidth, options.Width), Math.Max(MinHeight, options.Height), options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         BuiltInCapture.Disable();
-        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape pauses the game; only the window's close button ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
         meshes = new PrimitiveMeshes();
@@ -78,7 +86,8 @@ public sealed class DesktopBackend : IGameBackend
 
     /// <summary>
     /// Has the graphics driver build, ahead of the first frame, the shaders it would otherwise
-    /// build while drawing it: the lit surfaces and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
+    /// build while drawing it: the lit surfaces into a target and into the window, the background
+    /// and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
     /// first frame covers completely; nothing is shown and no game state is read or changed, so
     /// it may run while the first scene is being built on another thread.
     /// </summary>
@@ -94,6 +103,12 @@ public sealed class DesktopBackend : IGameBackend
         // The screen effects into the window, as the frame does it, into the back buffer the frame then fills.
         ScreenLook.Begin(8, 8, 0f, folded: false);
         post.Draw(scratch.Texture, 8, 8);
+        // The surfaces and the background straight into the window, as a frame at full size draws them.
+        ScreenLook.Begin(Screen.Width, Screen.Height, 0f, folded: DepthFunction.Available);
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        lighting.WarmUp(meshes, textures.White, mipmapped);
+        background.Draw();
+        Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(scratch);
     }
@@ -191,6 +206,12 @@ public sealed class DesktopBackend : IGameBackend
         }
         if (lastFolded)
         {
+            // A target left from a smaller scale or another brightness is not needed any more.
+            if (sceneTarget.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(sceneTarget);
+                sceneTarget = default;
+            }
             Raylib.BeginDrawing();
             DrawScene(registry, Screen.Width, Screen.Height, folded: true);
         }
@@ -233,13 +254,8 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.ClearBackground(ColorBytes.From(new Color(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B)));
         var camera = registry.MainCamera;
         if (camera != null) DrawWorld(registry, camera);
-        else if (folded)
-        {
-            // No camera: the background alone, with its effects, as a pass over it would show it.
-            Raylib.BeginMode3D(default);
-            background.Draw();
-            Raylib.EndMode3D();
-        }
+        // No camera: all of it is background (outside 3D mode nothing tests depth).
+        else background.Draw();
     }
 
     /// <summary>The interface and the readout over the current target, <paramref name="height"/> pixels high.</summary>

@@ -16,6 +16,7 @@ internal sealed class LifecycleDispatch(RoutineScheduler routines, DelayedCalls 
     private readonly List<Behaviour> startBatch = new(256);
     private readonly List<Component> batchCreated = new(256);
     private int batchDepth;
+    private int deadUpdaters, deadLateUpdaters;
 
     public void RunStarts()
     {
@@ -176,6 +177,8 @@ internal sealed class LifecycleDispatch(RoutineScheduler routines, DelayedCalls 
         if (c.destroyed) return;
         if (c is Behaviour b)
         {
+            if ((b.hooks & BehaviourHooks.Update) != 0) deadUpdaters++;
+            if ((b.hooks & BehaviourHooks.LateUpdate) != 0) deadLateUpdaters++;
             b.stepping = false;
             if (b.live)
             {
@@ -189,10 +192,21 @@ internal sealed class LifecycleDispatch(RoutineScheduler routines, DelayedCalls 
         c.destroyed = true;
     }
 
-    /// <summary>Drops destroyed behaviours from the step lists.</summary>
+    /// <summary>
+    /// Drops destroyed behaviours from a step list once they make up a quarter of it: until then
+    /// they are skipped like any behaviour not stepping, so destroying a few a frame does not walk
+    /// every behaviour each time.
+    /// </summary>
     public void Compact()
     {
-        updaters.RemoveAll(static b => b.destroyed || b.SceneObject.destroyed);
-        lateUpdaters.RemoveAll(static b => b.destroyed || b.SceneObject.destroyed);
+        Compact(updaters, ref deadUpdaters);
+        Compact(lateUpdaters, ref deadLateUpdaters);
+    }
+
+    private static void Compact(List<Behaviour> list, ref int dead)
+    {
+        if (dead == 0 || dead * 4 < list.Count) return;
+        list.RemoveAll(static b => b.destroyed || b.SceneObject.destroyed);
+        dead = 0;
     }
 }

@@ -83,7 +83,7 @@ public sealed partial class Runtime
     public RenderLook RenderLook => State.Look;
 
     /// <summary>Every object in creation order; a destroyed one leaves the list at the end of the frame.</summary>
-    public IReadOnlyList<SceneObject> Objects => registry.Objects;
+    public IReadOnlyList<SceneObject> Objects => registry;
 
     /// <summary>Set when something asked the application to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -204,7 +204,7 @@ public sealed partial class Runtime
         obj.activeInHierarchy = false;
         Routines.StopAllOn(obj);
         t.DetachFromParent();
-        registry.NoteRemoved();
+        registry.NoteDestroyed(obj);
     }
 
     /// <summary>Destroys one component at once.</summary>
@@ -214,7 +214,7 @@ public sealed partial class Runtime
         lifecycle.DestroyHooks(component);
         Finds.NoteDestroyed(component);
         component.SceneObject.components.Remove(component);
-        registry.NoteRemoved();
+        registry.NoteComponentDestroyed();
     }
 
     /// <summary>Destroys an object after <paramref name="delaySeconds"/> seconds of game time.</summary>
@@ -247,8 +247,8 @@ public sealed partial class Runtime
 
     private void CompactIfNeeded()
     {
-        if (!registry.TakeCompactionDue()) return;
-        registry.Compact();
+        registry.FrameEnd();
+        if (!registry.TakeDestroyed()) return;
         lifecycle.Compact();
         Finds.Compact();
     }
@@ -272,7 +272,7 @@ public sealed partial class Runtime
     /// <summary>Destroys every object except the kept-alive ones (a scene being replaced).</summary>
     internal void DestroySceneObjects()
     {
-        var snapshot = registry.Objects.ToArray();
+        var snapshot = registry.ToArray();
         foreach (var o in snapshot)
             if (!o.destroyed && o.Transform.Parent == null && !o.keptAlive) Destroy(o);
         var kept = delayedDestroys.UnorderedItems.Where(static d => !((d.Element.obj ?? d.Element.comp?.SceneObject)?.IsDestroyed ?? true)).ToList();

@@ -8,16 +8,20 @@ public sealed partial class Runtime
         int slash = nameOrPath.IndexOf('/');
         if (slash < 0)
         {
-            foreach (var o in registry.Objects)
-                if (!o.destroyed && o.activeInHierarchy && o.Name == nameOrPath) return o;
+            for (int i = 0; i < registry.End; i++)
+            {
+                var o = registry.Slot(i);
+                if (o is not null && !o.destroyed && o.activeInHierarchy && o.Name == nameOrPath) return o;
+            }
             return null;
         }
         var trimmed = nameOrPath.TrimStart('/');
         slash = trimmed.IndexOf('/');
         var rootName = slash < 0 ? trimmed : trimmed[..slash];
-        foreach (var o in registry.Objects)
+        for (int i = 0; i < registry.End; i++)
         {
-            if (o.destroyed || o.Transform.Parent != null || o.Name != rootName) continue;
+            var o = registry.Slot(i);
+            if (o is null || o.destroyed || o.Transform.Parent != null || o.Name != rootName) continue;
             var t = slash < 0 ? o.Transform : o.Transform.Find(trimmed[(slash + 1)..]);
             if (t != null && t.SceneObject.activeInHierarchy) return t.SceneObject;
         }

@@ -13,6 +13,7 @@ public sealed class SceneObject
     internal bool keptAlive;
     internal bool registered;
     internal long findOrder;
+    internal int registryIndex = -1;
     internal int runningRoutines; // of its behaviours, so destroying an object without any skips the walk
     private int layer;
     private string tag = "Untagged";

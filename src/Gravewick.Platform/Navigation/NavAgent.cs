@@ -9,6 +9,9 @@ namespace Gravewick.Platform;
 /// <see cref="StoppingDistance"/> of the end. It moves the transform directly; no physics body is
 /// needed. A destination off the walkable area or out of reach leads to the nearest reachable point;
 /// when a <see cref="NavObstacle"/> walls the way off or opens it, the agent plans again.
+/// Paths are planned within the navigation's budget per frame (<see cref="NavigationSystem.PathsPerFrame"/>):
+/// an agent already walking that asks for a new one while the budget is spent keeps its old path
+/// until its turn comes, a frame or two later (<see cref="PathPending"/>).
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -20,6 +23,9 @@ public sealed class NavAgent : Behaviour
     private bool hasRequest;
     private bool isStopped;
     private NavigationSystem? system;
+    internal bool queued;
+    internal int queuedFrame;
+    internal NavAgent? queueNext, queuePrev;
 
     /// <summary>Top walking speed in metres per second.</summary>
     public float Speed = 3.5f;
@@ -50,10 +56,13 @@ public sealed class NavAgent : Behaviour
         }
     }
 
-    /// <summary>The point the agent is going to: the destination asked for or the nearest reachable point to it.</summary>
+    /// <summary>
+    /// The point the agent is going to: the destination asked for or the nearest reachable point to
+    /// it; while the path is pending, the destination asked for.
+    /// </summary>
     public Vector3 Destination
     {
-        get => destination;
+        get => queued ? requested : destination;
         set => SetDestination(value);
     }
 
@@ -67,8 +76,8 @@ public sealed class NavAgent : Behaviour
     /// <summary>Whether the agent has a path to follow.</summary>
     public bool HasPath => corners.Count > 0;
 
-    /// <summary>Paths are planned at once, so a path is never pending.</summary>
-    public bool PathPending => false;
+    /// <summary>Whether the agent waits for its turn to plan the path last asked for; it walks its old path meanwhile.</summary>
+    public bool PathPending => queued;
 
     /// <summary>How far the path reaches.</summary>
     public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
@@ -80,21 +89,59 @@ public sealed class NavAgent : Behaviour
     public IReadOnlyList<Vector3> PathCorners => corners;
 
     /// <summary>
-    /// Plans a path to <paramref name="target"/> and starts walking it. False when the agent is
-    /// not enabled or stands on no walkable floor.
+    /// Plans a path to <paramref name="target"/> and starts walking it. An agent with no way left
+    /// to walk plans at once; one still walking plans at once while the frame's budget lasts and
+    /// nobody waits, and otherwise keeps its old path until its turn (<see cref="PathPending"/>;
+    /// the latest destination asked for wins). False when the agent is not enabled or stands on no
+    /// walkable floor; true for a path that waits its turn.
     /// </summary>
-    public bool SetDestination(Vector3 target)
+    public bool SetDestination(Vector3 target) => Request(target, now: false);
+
+    /// <summary>
+    /// Plans a path to <paramref name="target"/> at once, whatever the frame's budget, for a script
+    /// that must know this frame where the agent goes. False as for <see cref="SetDestination"/>.
+    /// </summary>
+    public bool SetDestinationNow(Vector3 target) => Request(target, now: true);
+
+    private bool Request(Vector3 target, bool now)
     {
         if (!IsActiveAndEnabled)
         {
             Log.Warning($"{this}: a destination can only be set on an enabled agent");
             return false;
         }
-        var finder = System.EnsureBaked();
+        var nav = System;
+        var finder = nav.EnsureBaked();
+        if (finder is not null && !now && Walking && nav.MustWait())
+        {
+            requested = target;
+            hasRequest = true;
+            nav.Enqueue(this);
+            return true;
+        }
         ResetPath();
         requested = target;
         hasRequest = true;
         if (finder is null) return false;
+        return Plan(finder);
+    }
+
+    /// <summary>Whether an old path still leads somewhere, so the agent can keep walking it while a new one waits.</summary>
+    private bool Walking => corners.Count > 0 && RemainingDistance > StoppingDistance;
+
+    /// <summary>Plans the destination last asked for, the agent's turn come.</summary>
+    internal void PlanQueued()
+    {
+        var finder = System.Pathfinder;
+        if (!hasRequest || !IsActiveAndEnabled || finder is null) return;
+        ClearPath();
+        Plan(finder);
+    }
+
+    private bool Plan(NavPathfinder finder)
+    {
+        System.CountPlanned();
+        var target = requested;
         var grid = finder.Grid;
         var pos = Transform.Position;
         int start = grid.NearestWalkable(pos.X, pos.Z);
@@ -114,10 +161,16 @@ public sealed class NavAgent : Behaviour
         return true;
     }
 
-    /// <summary>Drops the path; the agent brakes where it is.</summary>
+    /// <summary>Drops the path, and a path it waits for; the agent brakes where it is.</summary>
     public void ResetPath()
     {
         hasRequest = false;
+        system?.Dequeue(this);
+        ClearPath();
+    }
+
+    private void ClearPath()
+    {
         corners.Clear();
         corner = 0;
         RemainingDistance = 0f;
@@ -132,7 +185,7 @@ public sealed class NavAgent : Behaviour
     internal void Replan(bool blocked, bool freed)
     {
         if (!hasRequest || !IsActiveAndEnabled) return;
-        if (freed || (blocked && !PathClear())) SetDestination(requested);
+        if (freed || (blocked && !PathClear())) System.Enqueue(this);
     }
 
     private bool PathClear()

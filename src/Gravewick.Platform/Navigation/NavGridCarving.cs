@@ -76,24 +76,32 @@ public sealed partial class NavGrid
     {
         Array.Fill(Regions, -1);
         var queue = regionQueue.Length == Regions.Length ? regionQueue : new int[Regions.Length];
-        int region = 0, w = Width;
+        int w = Width;
+        // A link only ever leads to a cell on the grid, so the neighbour is the cell index plus a
+        // fixed step: no division per cell, which made up most of a door's cost.
+        Span<int> step = stackalloc int[8];
+        for (int k = 0; k < 8; k++) step[k] = StepZ[k] * w + StepX[k];
+        var links = Links;
+        var regions = Regions;
+        var walkable = Walkable;
+        int region = 0;
         for (int seed = 0; seed < CellCount; seed++)
         {
-            if (!Walkable[seed] || Regions[seed] >= 0) continue;
-            Regions[seed] = region;
+            if (!walkable[seed] || regions[seed] >= 0) continue;
+            regions[seed] = region;
             int head = 0, tail = 0;
             queue[tail++] = seed;
             while (head < tail)
             {
                 int c = queue[head++];
-                int links = Links[c];
-                int cx = c % w, cz = c / w;
-                for (int k = 0; k < 8; k++)
+                int l = links[c];
+                while (l != 0)
                 {
-                    if ((links & (1 << k)) == 0) continue;
-                    int n = (cz + StepZ[k]) * w + cx + StepX[k];
-                    if (Regions[n] >= 0) continue;
-                    Regions[n] = region;
+                    int k = System.Numerics.BitOperations.TrailingZeroCount(l);
+                    l &= l - 1;
+                    int n = c + step[k];
+                    if (regions[n] >= 0) continue;
+                    regions[n] = region;
                     queue[tail++] = n;
                 }
             }

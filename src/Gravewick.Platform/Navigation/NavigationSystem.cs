@@ -6,7 +6,9 @@ namespace Gravewick.Platform;
 /// Navigation of the running scene: bakes the walkable grid when a scene has loaded (or when asked
 /// to, for a level built in code) and steps every enabled <see cref="NavAgent"/> after the
 /// behaviours' update, in scaled time. Obstacles that start or stop blocking are worked into the
-/// grid before the agents step, and the agents they concern plan again.
+/// grid before the agents step, and the agents they concern plan again. Paths are planned within a
+/// budget per frame: when more agents ask at once (a door opening before a crowd), the rest wait
+/// their turn oldest first and are answered in the next frames, so no frame pays for them all.
 /// </summary>
 public sealed class NavigationSystem : RuntimeSystem
 {
@@ -18,6 +20,10 @@ public sealed class NavigationSystem : RuntimeSystem
     private CellRect dirtyRect;
     private NavPathfinder? pathfinder;
     private bool bakeTried;
+    private readonly NavPathQueue waiting = new();
+    private int plannedThisFrame;
+    private int frame;
+    private int pathsPerFrame = 5;
 
     /// <summary>Agents step before animation reads their speed.</summary>
     public override int Order => 10;
@@ -34,6 +40,22 @@ public sealed class NavigationSystem : RuntimeSystem
     /// <summary>The path finder over the current grid, or null.</summary>
     public NavPathfinder? Pathfinder => pathfinder;
 
+    /// <summary>
+    /// How many paths are planned in one frame before agents already walking wait their turn (at
+    /// least 1). Agents with no way left to walk and <see cref="NavAgent.SetDestinationNow"/> plan
+    /// at once and count toward it; waiting agents are answered oldest first, and the oldest gets
+    /// its turn in the next frame even when those spent the budget.
+    /// A count rather than a time keeps a headless run the same on a busy and on a quiet machine.
+    /// </summary>
+    public int PathsPerFrame
+    {
+        get => pathsPerFrame;
+        set => pathsPerFrame = Math.Max(1, value);
+    }
+
+    /// <summary>How many agents wait for their turn to plan.</summary>
+    public int PathsWaiting => waiting.Count;
+
     public override void SceneLoaded(string sceneName) => Rebake();
 
     /// <summary>Bakes the walkable grid again from the sources' geometry; agents drop their paths.</summary>
@@ -45,6 +67,7 @@ public sealed class NavigationSystem : RuntimeSystem
         var grid = NavGridBuilder.Build(boxes, Settings);
         pathfinder = grid is null ? null : new NavPathfinder(grid);
         for (int i = 0; i < agents.Count; i++) agents[i].ResetPath();
+        waiting.Clear();
         for (int i = 0; i < obstacles.Count; i++) obstacles[i].Forget();
         dirty = false;
         obstaclesChanged = true;
@@ -80,6 +103,7 @@ public sealed class NavigationSystem : RuntimeSystem
 
     internal void Remove(NavAgent agent)
     {
+        waiting.Remove(agent);
         for (int i = 0; i < agents.Count; i++)
         {
             if (!ReferenceEquals(agents[i], agent)) continue;
@@ -104,6 +128,19 @@ public sealed class NavigationSystem : RuntimeSystem
             return;
         }
     }
+
+    /// <summary>Whether a path asked for now must wait: the frame's budget is spent or others wait already.</summary>
+    internal bool MustWait() => waiting.Count > 0 || plannedThisFrame >= pathsPerFrame;
+
+    internal void Enqueue(NavAgent agent)
+    {
+        if (!agent.queued) agent.queuedFrame = frame;
+        waiting.Enqueue(agent);
+    }
+
+    internal void Dequeue(NavAgent agent) => waiting.Remove(agent);
+
+    internal void CountPlanned() => plannedThisFrame++;
 
     /// <summary>An obstacle started or stopped blocking; the grid follows before agents next step or plan.</summary>
     internal void MarkObstaclesChanged() => obstaclesChanged = true;
@@ -138,9 +175,28 @@ public sealed class NavigationSystem : RuntimeSystem
         for (int i = 0; i < agents.Count; i++) agents[i].Replan(blocked, freed);
     }
 
+    /// <summary>
+    /// Answers waiting agents, oldest first, with what is left of the frame's budget. When agents
+    /// planning at once spent it all, one that has waited since an earlier frame is answered
+    /// anyway, so that nobody waits for ever.
+    /// </summary>
+    private void AnswerWaiting()
+    {
+        if (waiting.Count > 0 && plannedThisFrame >= pathsPerFrame && waiting.Oldest!.queuedFrame != frame)
+            waiting.Dequeue()!.PlanQueued();
+        while (waiting.Count > 0 && plannedThisFrame < pathsPerFrame) waiting.Dequeue()!.PlanQueued();
+    }
+
+    public override void FrameEnd()
+    {
+        plannedThisFrame = 0;
+        frame++;
+    }
+
     public override void AfterUpdate()
     {
         SettleObstacles();
+        AnswerWaiting();
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         for (int i = 0; i < agents.Count; i++) agents[i].Step(dt);
