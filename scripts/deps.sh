@@ -17,9 +17,11 @@ if ! command -v dpkg-query >/dev/null 2>&1; then
   exit 0
 fi
 
+# One query for every package: ./run.sh asks this before each start of the game.
+installed=" $(dpkg-query -W -f='${Package}=${Status} ' "${packages[@]}" 2>/dev/null || true) "
 missing=()
 for p in "${packages[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+  [[ "$installed" == *" $p=install ok installed "* ]] || missing+=("$p")
 done
 [ ${#missing[@]} -eq 0 ] && exit 0
 

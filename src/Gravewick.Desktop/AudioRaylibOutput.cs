@@ -44,6 +44,7 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
             // The device's start-up lines stay off the console, as the window's do; it may open
             // on a worker thread before the window has set this.
             // A failing device is reported once below, in the game's words, not by the library too.
+            Desktop.LibraryLog.Install();
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Desktop.NativeNoise.SilenceSoundSystem();
             Raylib.InitAudioDevice();

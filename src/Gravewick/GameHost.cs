@@ -15,6 +15,7 @@ public static class GameHost
         // while the command line is parsed; the window needs only the build list.
         var registered = Task.Run(GameServices.EnsureRegistered);
         var buildList = Task.Run(() => SceneFiles.Load());
+        var bindings = Task.Run(GameServices.ReadBindings);
         GameServices.WarmUpInBackground();
         var root = CommandLine.Build();
         if (HostChecks.AsksForHelp(args)) CommandLine.DescribeScenes(SceneNames(buildList));
@@ -26,7 +27,7 @@ public static class GameHost
             return 2;
         }
         int code = 0;
-        root.SetAction(r => code = Play(CommandLine.Read(r), registered, buildList));
+        root.SetAction(r => code = Play(CommandLine.Read(r), new StartTasks(registered, buildList, bindings)));
         int invoked = parsed.Invoke();
         return invoked != 0 ? invoked : code;
     }
@@ -54,11 +55,11 @@ public static class GameHost
         }
     }
 
-    private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList)
+    private static int Play(LaunchOptions options, StartTasks started)
     {
         if (options.ListComponents)
         {
-            registered.GetAwaiter().GetResult();
+            started.Registered.GetAwaiter().GetResult();
             Console.Out.Write(ComponentReference.Generate());
             return 0;
         }
@@ -74,7 +75,7 @@ public static class GameHost
         Log.AwaitHeader();
         try
         {
-            return Play(options, registered, buildList, dataDir);
+            return Play(options, started, dataDir);
         }
         finally
         {
@@ -82,8 +83,12 @@ public static class GameHost
         }
     }
 
-    private static int Play(LaunchOptions options, Task registered, Task<SceneFiles> buildList, string dataDir)
+    private static int Play(LaunchOptions options, StartTasks started, string dataDir)
     {
+        // Reading the first scene is the longest piece of the start after the window, so it
+        // begins as soon as the log can take its warnings; so does the look for a display.
+        var preparing = StartPreparing(started, options.Scene);
+        var display = options.Headless ? null : Task.Run(Platform.Desktop.DisplayCheck.Problem);
         if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
         {
             Console.Error.WriteLine($"gravewick: --dump-state: cannot write {options.DumpState}: {unwritable}");
@@ -116,7 +121,7 @@ public static class GameHost
             }
         }
 
-        if (!options.Headless && Platform.Desktop.DisplayCheck.Problem() is { } noDisplay)
+        if (display?.GetAwaiter().GetResult() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay.Length == 0
                 ? "gravewick: no display: set DISPLAY or use --headless"
@@ -126,7 +131,9 @@ public static class GameHost
 
         var runtime = new Runtime();
         runtime.Random.Seed(options.Seed);
-        if (GameServices.LoadBindings() is not { } bindings) return 1;
+        var (bindings, bindingProblems) = started.Bindings.GetAwaiter().GetResult();
+        foreach (var p in bindingProblems) Console.Error.WriteLine(p);
+        if (bindings is null) return 1;
         Game.ControlRemap.Active = new Game.ControlRemap(bindings, Path.Combine(dataDir, Game.ControlRemap.FileName));
         runtime.InputState.Bindings = Game.ControlRemap.Active.Current;
         using var signals = QuitSignals.Listen(runtime);
@@ -137,31 +144,33 @@ public static class GameHost
         Game.GameSettings.Load(prefs);
         var windowOpened = Game.WindowLaunch.Choose(options.Windowed, options.Fullscreen, options.GivenWidth, options.GivenHeight);
         runtime.AddSystem(new PreferenceFlusher(prefs));
-        var console = DevSetup.CreateConsole(runtime, prefs);
         try
         {
-            runtime.SceneSource = buildList.GetAwaiter().GetResult();
+            runtime.SceneSource = started.BuildList.GetAwaiter().GetResult();
         }
         catch (SceneLoadException e)
         {
             foreach (var p in e.Problems) Console.Error.WriteLine(p);
             return 1;
         }
-        GameServices.ApplyLaunchOptions(options, prefs);
-        GameServices.AttachAds(runtime, options);
-
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 2;
 
-        // The first scene is read and checked, and the sound device opened, on worker threads
-        // while the window opens: the scene's time goes mostly to compiling the loader's code and
-        // the device's to the sound system's own start, and neither needs the window.
-        var source = runtime.SceneSource!;
-        var firstScene = Task.Run(() =>
+        // Opening the window is most of a bare program's start, and needs nothing of the rest, so
+        // the rest is done on a worker meanwhile: the console and advertisements set up, the first
+        // scene read and checked, the sound device opened and, when the window's size is known
+        // ahead, the scene built. Until that worker is done only it touches the runtime.
+        bool windowed = !options.Headless;
+        if (windowed) AudioClip.HoldBackgroundMaking();
+        bool buildAhead = windowed && !windowOpened.FullScreen;
+        if (buildAhead)
         {
-            registered.GetAwaiter().GetResult();
-            return source.Prepare(sceneIndex);
-        });
-        var soundDevice = options.Headless ? null : Task.Run(GameServices.OpenSound);
+            // The size the window opens at, as the scene would see it built after the window opened.
+            Screen.Width = Math.Max(Platform.Desktop.DesktopBackend.MinWidth, windowOpened.Width);
+            Screen.Height = Math.Max(Platform.Desktop.DesktopBackend.MinHeight, windowOpened.Height);
+        }
+        var soundDevice = windowed ? Task.Run(GameServices.OpenSound) : null;
+        // Reading began once the log was ready; the build list and the scene have both proved good.
+        var setUp = Task.Run(() => SetUpRun(runtime, options, prefs, preparing, sceneIndex, soundDevice, buildAhead));
 
         IGameBackend backend;
         try
@@ -172,27 +181,35 @@ public static class GameHost
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
+            Finish(setUp);
             soundDevice?.GetAwaiter().GetResult().Dispose();
             Console.Error.WriteLine($"gravewick: cannot open the window: {e.Message}");
             return 1;
         }
 
         using var sound = soundDevice?.GetAwaiter().GetResult();
-        if (sound != null) GameServices.AttachSound(runtime, sound);
-        console.Backend = backend;
-        if (options.Dev) GameServices.AttachConsole(backend, console);
-        Log.WriteHeader(RunHeader.Line(backend, sound));
+        // The log's first line is put together and written on a worker: its parts take a while
+        // to gather the first time, and only the driver's answer needs this thread.
+        string graphics = RunHeader.Graphics(backend);
+        var header = Task.Run(() => Log.WriteHeader(RunHeader.Line(graphics, sound)));
+        DevConsole console;
         using (backend)
         {
             try
             {
-                LoadFirstScene(runtime, sceneIndex, firstScene, backend);
+                console = FirstScene(runtime, sceneIndex, setUp, backend);
             }
             catch (SceneLoadException e)
             {
                 foreach (var p in e.Problems) Console.Error.WriteLine(p);
                 return 1;
             }
+            finally
+            {
+                header.GetAwaiter().GetResult();
+            }
+            console.Backend = backend;
+            if (options.Dev) GameServices.AttachConsole(backend, console);
 
             foreach (var line in commandFile) console.Enqueue(line);
             var control = options.Control == "stdio" ? new StdioControl(console, runtime, Console.In, Console.Out) : null;
@@ -218,6 +235,7 @@ public static class GameHost
                 console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
+                if (frames == 0 && windowed) AudioClip.ResumeBackgroundMaking();
                 stats.EndFrame(backend.LastFrameCounts);
                 statsLog?.FrameEnded();
                 if (CapEntry() != capEntry)
@@ -258,20 +276,102 @@ public static class GameHost
     private static int CapEntry() => (int)Game.GameSettings.Get(Game.GameSettings.FrameCap);
 
     /// <summary>
-    /// Builds the first scene into the runtime. With a window, it is built on a worker while the
-    /// window has its shaders made, which takes the graphics driver a good part of the first
-    /// frame otherwise; the two share nothing, and the frame loop starts only once both are done.
+    /// Everything of the run that needs neither the window nor the main thread, in the order the
+    /// game relies on: the console and advertisements, the launch options written to the
+    /// preferences, the first scene read and checked, the sounds attached, and, when
+    /// <paramref name="build"/>, the scene built. A problem with the scene is kept for the main
+    /// thread to report.
     /// </summary>
-    private static void LoadFirstScene(Runtime runtime, int index, Task<IPreparedScene> prepared, IGameBackend backend)
+    private static SetUp SetUpRun(Runtime runtime, LaunchOptions options, PreferenceStore prefs, Task<IPreparedScene?> preparing, int sceneIndex, Task<AudioRaylibOutput>? soundDevice, bool build)
+    {
+        var console = DevSetup.CreateConsole(runtime, prefs);
+        GameServices.ApplyLaunchOptions(options, prefs);
+        GameServices.AttachAds(runtime, options);
+        IPreparedScene prepared;
+        try
+        {
+            prepared = preparing.GetAwaiter().GetResult()!;
+        }
+        catch (SceneLoadException e)
+        {
+            return new SetUp(console, null, false, e);
+        }
+        if (soundDevice?.GetAwaiter().GetResult() is { } sound) GameServices.AttachSound(runtime, sound);
+        if (!build) return new SetUp(console, prepared, false, null);
+        try
+        {
+            runtime.LoadSceneNow(sceneIndex, prepared);
+        }
+        catch (SceneLoadException e)
+        {
+            return new SetUp(console, prepared, false, e);
+        }
+        return new SetUp(console, prepared, true, null);
+    }
+
+    /// <summary>
+    /// The first scene read and checked on a worker, from the build list and the scene the
+    /// command line names; null when either is at fault, which the run reports in its place.
+    /// </summary>
+    private static Task<IPreparedScene?> StartPreparing(StartTasks started, string? requested) => Task.Run(() =>
+    {
+        SceneFiles source;
+        try
+        {
+            source = started.BuildList.GetAwaiter().GetResult();
+        }
+        catch (SceneLoadException)
+        {
+            return null;
+        }
+        int index = source.DefaultIndex;
+        if (requested != null && !source.TryResolve(requested, out index)) return null;
+        started.Registered.GetAwaiter().GetResult();
+        var prepared = source.Prepare(index);
+        return (IPreparedScene?)prepared;
+    });
+
+    /// <summary>What the worker of <see cref="SetUpRun"/> hands back.</summary>
+    private sealed record SetUp(DevConsole Console, IPreparedScene? Prepared, bool Built, SceneLoadException? Problem);
+
+    /// <summary>
+    /// Has the first scene built into the runtime once the backend exists. A window makes its
+    /// shaders meanwhile, which takes the graphics driver a good part of the first frame
+    /// otherwise; the two share nothing, and the frame loop starts only once both are done. A
+    /// scene not built ahead (full screen, whose size is known only once the window is open) is
+    /// built on a worker beside the shaders; a headless run builds it here.
+    /// </summary>
+    private static DevConsole FirstScene(Runtime runtime, int index, Task<SetUp> setUp, IGameBackend backend)
     {
         if (!GameServices.CanWarmUp(backend))
         {
-            runtime.LoadSceneNow(index, prepared.GetAwaiter().GetResult());
-            return;
+            var done = setUp.GetAwaiter().GetResult();
+            if (done.Problem != null) throw done.Problem;
+            runtime.LoadSceneNow(index, done.Prepared!);
+            return done.Console;
         }
-        var building = Task.Run(() => runtime.LoadSceneNow(index, prepared.GetAwaiter().GetResult()));
+        var building = setUp.ContinueWith(t =>
+        {
+            var done = t.GetAwaiter().GetResult();
+            if (done.Problem != null) throw done.Problem;
+            if (!done.Built) runtime.LoadSceneNow(index, done.Prepared!);
+            return done.Console;
+        }, TaskScheduler.Default);
         GameServices.WarmUp(backend);
-        building.GetAwaiter().GetResult();
+        return building.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Waits for the set-up worker of a run that ends early, so that it does not outlive the run half-done.</summary>
+    private static void Finish(Task<SetUp> setUp)
+    {
+        try
+        {
+            setUp.Wait();
+        }
+        catch (AggregateException)
+        {
+            // The run is ending with its own message; the worker's failure adds nothing to it.
+        }
     }
 
     private static bool TryPickScene(Runtime runtime, string? requested, out int index)
@@ -297,6 +397,9 @@ public static class GameHost
         return Path.Combine(root, GameIdentity.FileName);
     }
 }
+
+/// <summary>Work started at launch, before the command line is read, because no option changes it.</summary>
+internal sealed record StartTasks(Task Registered, Task<SceneFiles> BuildList, Task<(InputBindings? Bindings, List<string> Problems)> Bindings);
 
 /// <summary>Persists the preference writes of each frame by the end of that frame.</summary>
 internal sealed class PreferenceFlusher(PreferenceStore store) : RuntimeSystem

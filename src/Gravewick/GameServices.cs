@@ -49,6 +49,7 @@ internal static class GameServices
             Merging = !options.NoMerging,
             RenderScale = options.RenderScale ?? Screen.RenderScale,
             ScreenEffectsPass = options.EffectsPass,
+            View = options.View,
         });
         Game.SettingsPages.OnScreen = true;
         backend.AddOverlayPainter(new UiPainter());
@@ -79,16 +80,15 @@ internal static class GameServices
     /// <summary>The content file of the game's controls: its named axes and the pad's stand-ins for keys and mouse buttons.</summary>
     public const string BindingsFile = "bindings/default.json";
 
-    /// <summary>Reads the game's controls; null, with every mistake printed, when the file is broken.</summary>
-    public static InputBindings? LoadBindings()
+    /// <summary>Reads the game's controls: null bindings, with every mistake, when the file is broken; the caller prints them.</summary>
+    public static (InputBindings? Bindings, List<string> Problems) ReadBindings()
     {
         var problems = new List<string>();
         string label = "content/" + BindingsFile;
         var path = Assets.ResolveContentFile(BindingsFile);
         var bindings = path is null ? null : InputBindings.Load(path, label, problems);
         if (path is null) problems.Add($"{label}: not inside the content folder");
-        foreach (var p in problems) Console.Error.WriteLine(p);
-        return bindings;
+        return (bindings, problems);
     }
 
     /// <summary>The house advertisements' settings under content/.</summary>

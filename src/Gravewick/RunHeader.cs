@@ -8,9 +8,12 @@ namespace Gravewick;
 /// <summary>The line each run's log opens with: what ran, on what system, drawn and heard through what.</summary>
 internal static class RunHeader
 {
-    public static string Line(IGameBackend backend, AudioRaylibOutput? sound)
+    /// <summary>What draws the backend's frames; asked of the driver, so on the thread that opened the window.</summary>
+    public static string Graphics(IGameBackend backend) => backend is DesktopBackend ? GraphicsInfo.Describe() : "none (headless)";
+
+    /// <summary>The whole line, from <see cref="Graphics"/> and the sound device; any thread.</summary>
+    public static string Line(string graphics, AudioRaylibOutput? sound)
     {
-        string graphics = backend is DesktopBackend ? GraphicsInfo.Describe() : "none (headless)";
         string device = sound is null ? "none (headless)" : sound.IsLive ? $"default device, {sound.SampleRate} Hz stereo" : "none (the game runs silent)";
         return $"{GameIdentity.Title} {Version()} on {SystemName()} ({RuntimeInformation.OSArchitecture}, .NET {Environment.Version}); GL renderer: {graphics}; sound device: {device}";
     }

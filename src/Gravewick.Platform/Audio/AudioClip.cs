@@ -40,6 +40,21 @@ public sealed class AudioClip
     }
 
     /// <summary>
+    /// Holds back the making of queued samples until <see cref="ResumeBackgroundMaking"/>: a window
+    /// opening and its first frame drawn go faster without two workers filling memory beside them,
+    /// and a clip asked to start plays once it is made. Samples needed at once are still made at
+    /// once, on the thread that needs them.
+    /// </summary>
+    public static void HoldBackgroundMaking() => BackgroundMaking.Held = true;
+
+    /// <summary>Lets the samples queued meanwhile, and any queued later, be made on workers again.</summary>
+    public static void ResumeBackgroundMaking()
+    {
+        BackgroundMaking.Held = false;
+        BackgroundMaking.Start();
+    }
+
+    /// <summary>
     /// Makes queued samples in the order asked for, on at most two workers, so that a scene naming
     /// many sounds does not crowd out the window opening and the scene being read at the same time.
     /// </summary>
@@ -48,18 +63,24 @@ public sealed class AudioClip
         private const int MaxWorkers = 2;
         private static readonly System.Collections.Concurrent.ConcurrentQueue<Lazy<float[]>> Queue = new();
         private static int workers;
+        public static volatile bool Held;
 
         public static void Enqueue(Lazy<float[]> samples)
         {
             Queue.Enqueue(samples);
-            if (TryClaimWorker()) ThreadPool.UnsafeQueueUserWorkItem(static _ => Work(), null);
+            Start();
+        }
+
+        public static void Start()
+        {
+            while (!Held && !Queue.IsEmpty && TryClaimWorker()) ThreadPool.UnsafeQueueUserWorkItem(static _ => Work(), null);
         }
 
         private static void Work()
         {
             do
             {
-                while (Queue.TryDequeue(out var next))
+                while (!Held && Queue.TryDequeue(out var next))
                 {
                     try
                     {
@@ -73,7 +94,7 @@ public sealed class AudioClip
                 Interlocked.Decrement(ref workers);
             }
             // Something queued just as the queue ran dry still gets a worker.
-            while (!Queue.IsEmpty && TryClaimWorker());
+            while (!Held && !Queue.IsEmpty && TryClaimWorker());
         }
 
         private static bool TryClaimWorker()

@@ -50,6 +50,9 @@ public sealed class WindowNoiseTests
 
         Assert.True(p.ExitCode == 0, output);
         Assert.DoesNotContain("ALSA", output);
+        // The interface's glyphs are rasterised while the window opens; their library's chatter stays off the terminal.
+        Assert.DoesNotContain("FONT:", output);
+        Assert.DoesNotContain("AUDIO:", output);
         Assert.DoesNotContain("screenshot000", output);
         Assert.Single(output.Split('\n'), l => l.Contains("audio:"));
         Assert.Empty(Directory.GetFiles(cwd));
