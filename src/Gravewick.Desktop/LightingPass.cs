@@ -121,7 +121,7 @@ internal sealed unsafe class LightingPass : IDisposable
     }
 
     /// <summary>Takes the merged meshes in view, near to far by their nearest point (they are all opaque).</summary>
-    private void AddMerged(Vector3 eyeWorld, in Frustum view, bool cull)
+    private void AddMerged(Vector3 eyeWorld, PortalView view, bool cull)
     {
         var merged = batches.Batches;
         for (int i = 0; i < merged.Count; i++)
@@ -144,7 +144,7 @@ internal sealed unsafe class LightingPass : IDisposable
     }
 
     /// <summary>Takes the renderers in view that are drawn on their own.</summary>
-    private void AddSingles(Vector3 eyeWorld, in Frustum view, bool cull, PrimitiveMeshes meshes)
+    private void AddSingles(Vector3 eyeWorld, PortalView view, bool cull, PrimitiveMeshes meshes)
     {
         for (int i = 0; i < batches.SingleCount; i++)
         {
