@@ -27,6 +27,8 @@ public sealed class DesktopBackend : IGameBackend
     private readonly PrimitiveMeshes meshes;
     private readonly GpuTextures textures;
     private readonly LightingPass lighting;
+    private readonly PortalView portalView = new();
+    private int roomCulledObjects, roomCulledLights, roomsSeen;
     private readonly PostPass post;
     private readonly BackgroundPass background;
     private readonly ParticlePass particles;
@@ -122,7 +124,7 @@ public sealed class DesktopBackend : IGameBackend
     public int LightsInLastFrame => lighting.LightsUsed;
 
     /// <inheritdoc />
-    public RenderCounts LastFrameCounts => lighting.Counts;
+    public RenderCounts LastFrameCounts => lighting.Counts with { RoomCulledObjects = roomCulledObjects, RoomCulledLights = roomCulledLights, RoomsSeen = roomsSeen };
 
     /// <inheritdoc />
     public int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -307,11 +309,19 @@ public sealed class DesktopBackend : IGameBackend
     {
         var t = camera.Transform;
         var eye = t.Position;
+        var turn = t.Rotation;
+        if (options.View is { } pinned)
+        {
+            turn = Geometry.Euler(new Vector3(pinned.Pitch, pinned.Yaw, 0f));
+            eye = pinned.Position;
+        }
+        var forward = Vector3.Transform(Geometry.Forward, turn);
+        var up = Vector3.Transform(Geometry.Up, turn);
         var view = new Camera3D
         {
             Position = CoordinateMirror.ToGl(eye),
-            Target = CoordinateMirror.ToGl(eye + t.Forward),
-            Up = CoordinateMirror.ToGl(t.Up),
+            Target = CoordinateMirror.ToGl(eye + forward),
+            Up = CoordinateMirror.ToGl(up),
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
@@ -319,11 +329,14 @@ public sealed class DesktopBackend : IGameBackend
         float far = MathF.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
         float aspect = viewWidth / (float)Math.Max(1, viewHeight);
-        var frustum = Frustum.FromCamera(eye, t.Forward, t.Up, view.FovY, aspect, near, far);
+        portalView.Update(ViewBasis.Of(eye, forward, up, view.FovY, aspect, near, far), registry.Runtime.GetSystem<VisibilityRooms>(), options.Culling);
         Raylib.BeginMode3D(view);
-        lighting.Draw(registry, eye, frustum, options.Culling, meshes, textures);
+        lighting.Draw(registry, eye, portalView, options.Culling, meshes, textures);
+        roomCulledObjects = portalView.BoxesHiddenByRooms;
+        roomCulledLights = portalView.SpheresHiddenByRooms;
+        roomsSeen = portalView.RoomsSeen;
         background.Draw();
-        particles.Draw(registry, camera, textures);
+        particles.Draw(registry, turn, textures, portalView, options.Culling);
         Raylib.EndMode3D();
     }
 
