@@ -283,6 +283,7 @@ public sealed class DesktopBackend : IGameBackend
         float aspect = viewWidth / (float)Math.Max(1, viewHeight);
         var frustum = Frustum.FromCamera(eye, t.Forward, t.Up, view.FovY, aspect, near, far);
         Raylib.BeginMode3D(view);
+        lighting.PicturePixels = viewWidth * viewHeight;
         lighting.Draw(registry, eye, frustum, options.Culling, meshes, textures);
         background.Draw();
         particles.Draw(registry, camera, textures);
