@@ -29,5 +29,5 @@ report "paused, uncapped" --scene Playground --exec "$data/pause.txt" --fps-cap 
 
 ./run.sh --headless --frames 1 --data-dir "$data/d" >/dev/null 2>&1
 start() { local t0 t1; t0=$(date +%s%N); "$@" --headless --frames 1 --data-dir "$data/d" >/dev/null 2>&1; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
-for i in 1 2 3; do a+=("$(start ./run.sh)"); b+=("$(start dotnet out/gravewick.dll)"); done
-echo "./run.sh, nothing changed: ${a[*]} ms; dotnet out/gravewick.dll: ${b[*]} ms"
+for i in 1 2 3; do a+=("$(start ./run.sh)"); b+=("$(start out/gravewick)"); done
+echo "./run.sh, nothing changed: ${a[*]} ms; out/gravewick: ${b[*]} ms"

@@ -25,7 +25,7 @@ public class BatchWalkBench
     private StaticBatches batches = null!;
     private readonly SceneLights sceneLights = new();
     private int[] lightList = new int[256];
-    private Frustum view;
+    private readonly PortalView view = new();
     private float now;
 
     [GlobalSetup]
@@ -53,7 +53,7 @@ public class BatchWalkBench
             l.Range = 6f;
         }
         runtime.Tick(0.02f);
-        view = Frustum.FromCamera(new Vector3(0f, 1.6f, 0f), Vector3.UnitZ, Vector3.UnitY, 70f, 16f / 9f, 0.05f, 30f);
+        view.Update(ViewBasis.Of(new Vector3(0f, 1.6f, 0f), Vector3.UnitZ, Vector3.UnitY, 70f, 16f / 9f, 0.05f, 30f), null, byRoomsWanted: false);
         Walk();
         Walk();
     }

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Gravewick.Platform.Desktop;
 
 /// <summary>
-/// A font file's glyphs rasterised at one size and packed into an atlas image, made on a worker
-/// thread: rasterising a few hundred glyphs takes milliseconds per size, which the first frame
-/// would otherwise spend on the main thread. Made once per file and size for the whole process
+/// A font file's glyphs rasterised at one size and packed into an atlas image, made ahead on a
+/// worker thread: rasterising a few hundred glyphs takes milliseconds per size, which the first
+/// frame would otherwise spend on the main thread. Made once per file and size for the whole process
 /// and shared by every painter; only the upload of the atlas is done per painter, on the thread
 /// that draws.
 /// </summary>
@@ -18,7 +18,7 @@ internal sealed unsafe class FontRaster
     // Space between glyphs in the atlas, as the window library leaves it for its own fonts.
     private const int GlyphPadding = 4;
     private static readonly int[] Codepoints = MakeCodepoints();
-    private static readonly ConcurrentDictionary<(string Path, int Slot), Lazy<Task<FontRaster>>> Made = new();
+    private static readonly ConcurrentDictionary<(string Path, int Slot), Lazy<FontRaster>> Made = new();
 
     private readonly int size;
     private readonly GlyphInfo* glyphs;
@@ -41,17 +41,21 @@ internal sealed unsafe class FontRaster
         return Sizes.Length - 1;
     }
 
-    /// <summary>Starts rasterising the font file at <paramref name="path"/> at every size, on workers.</summary>
-    public static void StartAll(string path)
+    /// <summary>
+    /// Starts rasterising the font file at <paramref name="path"/> at every size, smallest first,
+    /// on one worker: one thread beside the window opening slows it less than one per size.
+    /// </summary>
+    public static void StartAll(string path) => Task.Run(() =>
     {
-        for (int slot = 0; slot < Sizes.Length; slot++) _ = Start(path, slot);
-    }
+        for (int slot = 0; slot < Sizes.Length; slot++) _ = Get(path, slot);
+    });
 
-    /// <summary>The glyphs of <paramref name="path"/> at size slot <paramref name="slot"/>, waiting for them if they are still being made.</summary>
-    public static FontRaster Get(string path, int slot) => Start(path, slot).GetAwaiter().GetResult();
-
-    private static Task<FontRaster> Start(string path, int slot)
-        => Made.GetOrAdd((path, slot), static key => new Lazy<Task<FontRaster>>(() => Task.Run(() => Rasterise(key.Path, Sizes[key.Slot])))).Value;
+    /// <summary>
+    /// The glyphs of <paramref name="path"/> at size slot <paramref name="slot"/>: waiting for them
+    /// while another thread makes them, made here if none has started.
+    /// </summary>
+    public static FontRaster Get(string path, int slot)
+        => Made.GetOrAdd((path, slot), static key => new Lazy<FontRaster>(() => Rasterise(key.Path, Sizes[key.Slot]))).Value;
 
     /// <summary>
     /// A font of the window library drawing from this atlas, uploaded now (call on the thread

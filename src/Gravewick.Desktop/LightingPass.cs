@@ -97,7 +97,7 @@ internal sealed unsafe class LightingPass : IDisposable
     internal StaticBatches Batches => batches;
 
     /// <summary>Draws the renderers seen in <paramref name="view"/>; 3D mode with the camera must be active.</summary>
-    public void Draw(RenderRegistry registry, Vector3 eyeWorld, in Frustum view, bool cull, PrimitiveMeshes meshes, GpuTextures textures)
+    public void Draw(RenderRegistry registry, Vector3 eyeWorld, PortalView view, bool cull, PrimitiveMeshes meshes, GpuTextures textures)
     {
         lights.Gather(registry.Lights, view, cull);
         if (lightList.Length < lights.Count) lightList = new int[Math.Max(lights.Count, lightList.Length * 2)];
@@ -124,7 +124,7 @@ internal sealed unsafe class LightingPass : IDisposable
     }
 
     /// <summary>Takes the merged meshes in view, near to far by their nearest point (they are all opaque).</summary>
-    private void AddMerged(Vector3 eyeWorld, in Frustum view, bool cull)
+    private void AddMerged(Vector3 eyeWorld, PortalView view, bool cull)
     {
         var merged = batches.Batches;
         for (int i = 0; i < merged.Count; i++)
@@ -147,7 +147,7 @@ internal sealed unsafe class LightingPass : IDisposable
     }
 
     /// <summary>Takes the renderers in view that are drawn on their own.</summary>
-    private void AddSingles(Vector3 eyeWorld, in Frustum view, bool cull, PrimitiveMeshes meshes)
+    private void AddSingles(Vector3 eyeWorld, PortalView view, bool cull, PrimitiveMeshes meshes)
     {
         for (int i = 0; i < batches.SingleCount; i++)
         {

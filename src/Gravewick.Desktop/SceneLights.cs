@@ -35,7 +35,7 @@ internal sealed class SceneLights
     public Light this[int index] => source[index];
 
     /// <summary>Gathers the lights that shine and, when <paramref name="cull"/>, may reach <paramref name="view"/>.</summary>
-    public void Gather(List<Light> lights, in Frustum view, bool cull)
+    public void Gather(List<Light> lights, PortalView view, bool cull)
     {
         Array.Clear(source, 0, Count);
         Count = 0;

@@ -12,7 +12,14 @@ namespace Gravewick.Tests.Rendering;
 public sealed class SpotReachTests : RuntimeTest
 {
     // A view so wide and deep that no light is culled from it.
-    private static readonly Frustum Everywhere = Frustum.FromCamera(new Vector3(0f, 0f, -500f), Vector3.UnitZ, Vector3.UnitY, 170f, 1f, 0.01f, 10_000f);
+    private static readonly PortalView Everywhere = SeeingEverything();
+
+    private static PortalView SeeingEverything()
+    {
+        var view = new PortalView();
+        view.Update(ViewBasis.Of(new Vector3(0f, 0f, -500f), Vector3.UnitZ, Vector3.UnitY, 170f, 1f, 0.01f, 10_000f), null, byRoomsWanted: false);
+        return view;
+    }
 
     // A torch at the origin shining along +Z with a 40° cone, 10 m of range.
     [Theory]
