@@ -27,7 +27,7 @@ public class ScalingBench
     private readonly SceneObject[] made = new SceneObject[10];
     private readonly SceneLights sceneLights = new();
     private int[] lightList = new int[256];
-    private Frustum view;
+    private readonly PortalView view = new();
 
     [GlobalSetup]
     public void Setup()
@@ -51,7 +51,7 @@ public class ScalingBench
         }
         runtime.CreateObject("Player", Vector3.Zero, Quaternion.Identity).Tag = "Player";
         runtime.Tick(0.02f);
-        view = Frustum.FromCamera(new Vector3(0f, 1.6f, 0f), Vector3.UnitZ, Vector3.UnitY, 70f, 16f / 9f, 0.05f, 30f);
+        view.Update(ViewBasis.Of(new Vector3(0f, 1.6f, 0f), Vector3.UnitZ, Vector3.UnitY, 70f, 16f / 9f, 0.05f, 30f), null, byRoomsWanted: false);
         runtime.FindObjectsOfType(parts);
     }
 

@@ -57,43 +57,26 @@ void main()
     {
         vec4 posType = lightPosType[i];
         vec4 dirRange = lightDirRange[i];
-        int type = int(posType.w + 0.5);
-        vec3 l;
-        float attenuation = 1.0;
-        if (type == LIGHT_DIRECTIONAL)
-        {
-            l = -dirRange.xyz;
-        }
-        else
-        {
-            // Squared distances throughout: a pixel beyond the light's reach stops before any
-            // root is taken, and the reach's soft edge is (d / range)^4 as two products.
-            vec3 toLight = posType.xyz - fragPosition;
-            float d2 = dot(toLight, toLight);
-            float range = max(dirRange.w, 1e-3);
-            float q = d2 / (range * range);
-            if (q >= 1.0) continue;
-            float window = 1.0 - q * q;
-            l = toLight * inversesqrt(max(d2, 1e-8));
-            attenuation = window * window / (1.0 + 0.25 * d2);
-            if (type == LIGHT_SPOT)
-            {
-                float c = dot(-l, dirRange.xyz);
-                attenuation *= smoothstep(lightCone[i].x, lightCone[i].y, c);
-                if (attenuation <= 0.0) continue;
-            }
-        }
+        // One straight run for every kind of light: a software rasteriser runs both sides of a
+        // branch that its pixels take different ways, so choosing costs less than branching.
+        float positioned = posType.w > 0.5 ? 1.0 : 0.0;
+        float spot = posType.w > 1.5 ? 1.0 : 0.0;
+        vec3 toLight = positioned > 0.5 ? posType.xyz - fragPosition : -dirRange.xyz;
+        float d2 = dot(toLight, toLight);
+        float range = max(dirRange.w, 1e-3);
+        float q = positioned * d2 / (range * range);
+        vec3 l = toLight * inversesqrt(max(d2, 1e-8));
+        float window = clamp(1.0 - q * q, 0.0, 1.0);
+        float cone = smoothstep(lightCone[i].x, lightCone[i].y, dot(-l, dirRange.xyz));
+        float attenuation = window * window / (1.0 + 0.25 * positioned * d2) * mix(1.0, cone, spot);
         vec3 radiance = lightColor[i].rgb * attenuation;
         bounced += radiance * BOUNCE;
         float ndl = max(dot(n, l), 0.0);
-        if (ndl <= 0.0) continue;
         diffuse += radiance * ndl;
-        if (smoothness > 0.0)
-        {
-            vec3 h = normalize(l + v);
-            specular += radiance * pow(max(dot(n, h), 0.0), shininess) * smoothness;
-        }
+        vec3 h = normalize(l + v);
+        specular += radiance * (ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) : 0.0);
     }
+    specular *= smoothness;
 
     // Ambient from above reads a little brighter than from below, so even unlit boxes show their edges.
     bool base = basePass > 0.5;

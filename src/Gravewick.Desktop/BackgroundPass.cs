@@ -21,7 +21,7 @@ internal sealed class BackgroundPass : IDisposable
         locColor = Raylib.GetShaderLocation(shader, "backgroundColor");
     }
 
-    /// <summary>Shades the empty pixels of the current target; 3D mode must be active, the surfaces drawn and the particles not yet.</summary>
+    /// <summary>Shades the empty pixels of the current target: in 3D mode after the surfaces and before the particles; outside it (no camera) every pixel.</summary>
     public void Draw()
     {
         if (!ScreenLook.Folded) return;

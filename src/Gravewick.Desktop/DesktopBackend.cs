@@ -27,6 +27,8 @@ public sealed class DesktopBackend : IGameBackend
     private readonly PrimitiveMeshes meshes;
     private readonly GpuTextures textures;
     private readonly LightingPass lighting;
+    private readonly PortalView portalView = new();
+    private int roomCulledObjects, roomCulledLights, roomsSeen;
     private readonly PostPass post;
     private readonly BackgroundPass background;
     private readonly ParticlePass particles;
@@ -84,7 +86,8 @@ public sealed class DesktopBackend : IGameBackend
 
     /// <summary>
     /// Has the graphics driver build, ahead of the first frame, the shaders it would otherwise
-    /// build while drawing it: the lit surfaces and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
+    /// build while drawing it: the lit surfaces into a target and into the window, the background
+    /// and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
     /// first frame covers completely; nothing is shown and no game state is read or changed, so
     /// it may run while the first scene is being built on another thread.
     /// </summary>
@@ -100,6 +103,12 @@ public sealed class DesktopBackend : IGameBackend
         // The screen effects into the window, as the frame does it, into the back buffer the frame then fills.
         ScreenLook.Begin(8, 8, 0f, folded: false);
         post.Draw(scratch.Texture, 8, 8);
+        // The surfaces and the background straight into the window, as a frame at full size draws them.
+        ScreenLook.Begin(Screen.Width, Screen.Height, 0f, folded: DepthFunction.Available);
+        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        lighting.WarmUp(meshes, textures.White, mipmapped);
+        background.Draw();
+        Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(scratch);
     }
@@ -111,7 +120,7 @@ public sealed class DesktopBackend : IGameBackend
     public int LightsInLastFrame => lighting.LightsUsed;
 
     /// <inheritdoc />
-    public RenderCounts LastFrameCounts => lighting.Counts;
+    public RenderCounts LastFrameCounts => lighting.Counts with { RoomCulledObjects = roomCulledObjects, RoomCulledLights = roomCulledLights, RoomsSeen = roomsSeen };
 
     /// <inheritdoc />
     public int DisplayRefreshRate => Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -197,6 +206,12 @@ public sealed class DesktopBackend : IGameBackend
         }
         if (lastFolded)
         {
+            // A target left from a smaller scale or another brightness is not needed any more.
+            if (sceneTarget.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(sceneTarget);
+                sceneTarget = default;
+            }
             Raylib.BeginDrawing();
             DrawScene(registry, Screen.Width, Screen.Height, folded: true);
         }
@@ -239,13 +254,8 @@ public sealed class DesktopBackend : IGameBackend
         Raylib.ClearBackground(ColorBytes.From(new Color(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B)));
         var camera = registry.MainCamera;
         if (camera != null) DrawWorld(registry, camera);
-        else if (folded)
-        {
-            // No camera: the background alone, with its effects, as a pass over it would show it.
-            Raylib.BeginMode3D(default);
-            background.Draw();
-            Raylib.EndMode3D();
-        }
+        // No camera: all of it is background (outside 3D mode nothing tests depth).
+        else background.Draw();
     }
 
     /// <summary>The interface and the readout over the current target, <paramref name="height"/> pixels high.</summary>
@@ -269,11 +279,19 @@ public sealed class DesktopBackend : IGameBackend
     {
         var t = camera.Transform;
         var eye = t.Position;
+        var turn = t.Rotation;
+        if (options.View is { } pinned)
+        {
+            turn = Geometry.Euler(new Vector3(pinned.Pitch, pinned.Yaw, 0f));
+            eye = pinned.Position;
+        }
+        var forward = Vector3.Transform(Geometry.Forward, turn);
+        var up = Vector3.Transform(Geometry.Up, turn);
         var view = new Camera3D
         {
             Position = CoordinateMirror.ToGl(eye),
-            Target = CoordinateMirror.ToGl(eye + t.Forward),
-            Up = CoordinateMirror.ToGl(t.Up),
+            Target = CoordinateMirror.ToGl(eye + forward),
+            Up = CoordinateMirror.ToGl(up),
             FovY = Math.Clamp(camera.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
@@ -281,11 +299,14 @@ public sealed class DesktopBackend : IGameBackend
         float far = MathF.Max(near + 0.01f, camera.FarClip);
         Rlgl.SetClipPlanes(near, far);
         float aspect = viewWidth / (float)Math.Max(1, viewHeight);
-        var frustum = Frustum.FromCamera(eye, t.Forward, t.Up, view.FovY, aspect, near, far);
+        portalView.Update(ViewBasis.Of(eye, forward, up, view.FovY, aspect, near, far), registry.Runtime.GetSystem<VisibilityRooms>(), options.Culling);
         Raylib.BeginMode3D(view);
-        lighting.Draw(registry, eye, frustum, options.Culling, meshes, textures);
+        lighting.Draw(registry, eye, portalView, options.Culling, meshes, textures);
+        roomCulledObjects = portalView.BoxesHiddenByRooms;
+        roomCulledLights = portalView.SpheresHiddenByRooms;
+        roomsSeen = portalView.RoomsSeen;
         background.Draw();
-        particles.Draw(registry, camera, textures);
+        particles.Draw(registry, turn, textures, portalView, options.Culling);
         Raylib.EndMode3D();
     }
 

@@ -19,20 +19,23 @@ internal readonly struct Frustum
     /// width-to-height <paramref name="aspect"/> and its near and far clip distances.
     /// </summary>
     public static Frustum FromCamera(Vector3 eye, Vector3 forward, Vector3 up, float fovYDegrees, float aspect, float near, float far)
+        => Through(ViewBasis.Of(eye, forward, up, fovYDegrees, aspect, near, far), -1f, 1f, -1f, 1f);
+
+    /// <summary>
+    /// The part of a camera's view that shows through the screen rectangle from
+    /// <paramref name="left"/> to <paramref name="right"/> and <paramref name="bottom"/> to
+    /// <paramref name="top"/>, in the screen's units of −1 to 1 (x to the right, y up).
+    /// </summary>
+    public static Frustum Through(in ViewBasis b, float left, float right, float bottom, float top)
     {
-        var f = Vector3.Normalize(forward);
-        var right = Vector3.Cross(up, f);
-        right = right.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(right);
-        var u = Vector3.Cross(f, right);
-        float halfV = Math.Clamp(fovYDegrees, 1f, 179f) * MathF.PI / 360f;
-        float halfH = MathF.Atan(MathF.Tan(halfV) * MathF.Max(1e-3f, aspect));
+        var f = b.Forward;
         return new Frustum(
-            Plane(f, eye + f * near),
-            Plane(-f, eye + f * far),
-            Plane(f * MathF.Sin(halfH) + right * MathF.Cos(halfH), eye),
-            Plane(f * MathF.Sin(halfH) - right * MathF.Cos(halfH), eye),
-            Plane(f * MathF.Sin(halfV) + u * MathF.Cos(halfV), eye),
-            Plane(f * MathF.Sin(halfV) - u * MathF.Cos(halfV), eye));
+            Plane(f, b.Eye + f * b.Near),
+            Plane(-f, b.Eye + f * b.Far),
+            Plane(Vector3.Normalize(b.Right - f * (left * b.TanHalfWidth)), b.Eye),
+            Plane(Vector3.Normalize(f * (right * b.TanHalfWidth) - b.Right), b.Eye),
+            Plane(Vector3.Normalize(b.Up - f * (bottom * b.TanHalfHeight)), b.Eye),
+            Plane(Vector3.Normalize(f * (top * b.TanHalfHeight) - b.Up), b.Eye));
     }
 
     private static Vector4 Plane(Vector3 normal, Vector3 through) => new(normal, -Vector3.Dot(normal, through));
@@ -51,4 +54,33 @@ internal readonly struct Frustum
 
     private static bool Inside(Vector4 p, Vector3 c, Vector3 e)
         => Side(p, c) >= -(MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z);
+}
+
+/// <summary>
+/// Where a perspective camera stands and how it looks: its eye, unit axes, the tangents of half
+/// its field across and up, and its clip distances. A point's place on the screen, from −1 to 1,
+/// is its offset along <see cref="Right"/> (or <see cref="Up"/>) over its depth along
+/// <see cref="Forward"/> and the tangent.
+/// </summary>
+internal readonly struct ViewBasis
+{
+    public readonly Vector3 Eye, Right, Up, Forward;
+    public readonly float TanHalfWidth, TanHalfHeight, Near, Far;
+
+    private ViewBasis(Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float tanW, float tanH, float near, float far)
+    {
+        Eye = eye; Right = right; Up = up; Forward = forward;
+        TanHalfWidth = tanW; TanHalfHeight = tanH; Near = near; Far = far;
+    }
+
+    /// <summary>The camera of <see cref="Frustum.FromCamera"/>'s arguments.</summary>
+    public static ViewBasis Of(Vector3 eye, Vector3 forward, Vector3 up, float fovYDegrees, float aspect, float near, float far)
+    {
+        var f = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, f);
+        right = right.LengthSquared() < 1e-12f ? Vector3.UnitX : Vector3.Normalize(right);
+        var u = Vector3.Cross(f, right);
+        float tanV = MathF.Tan(Math.Clamp(fovYDegrees, 1f, 179f) * MathF.PI / 360f);
+        return new ViewBasis(eye, right, u, f, tanV * MathF.Max(1e-3f, aspect), tanV, near, far);
+    }
 }

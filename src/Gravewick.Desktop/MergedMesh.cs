@@ -39,20 +39,32 @@ internal sealed unsafe class MergedMesh : IDisposable
 
     public ref readonly Mesh this[int chunk] => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chunks)[chunk];
 
-    /// <summary>Bakes <see cref="Members"/> at their transforms now and uploads the result.</summary>
-    public void Build(PrimitiveMeshes meshes)
+    /// <summary>Sets the box around the members where they stand now.</summary>
+    public void Bound()
     {
-        Unload();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        int first = 0, vertices = 0, indices = 0;
-        Vertices = 0;
         for (int i = 0; i < Members.Count; i++)
         {
             var r = Members[i];
             MeshBounds.World(r.Mesh, r.Transform.LocalToWorld, out var c, out var e);
             min = Vector3.Min(min, c - e);
             max = Vector3.Max(max, c + e);
+        }
+        Centre = (min + max) * 0.5f;
+        Extents = (max - min) * 0.5f;
+    }
+
+    /// <summary>Bakes <see cref="Members"/> at their transforms now and uploads the result.</summary>
+    public void Build(PrimitiveMeshes meshes)
+    {
+        Unload();
+        Bound();
+        int first = 0, vertices = 0, indices = 0;
+        Vertices = 0;
+        for (int i = 0; i < Members.Count; i++)
+        {
+            var r = Members[i];
             ref readonly var source = ref meshes[r.Mesh];
             if (vertices + source.VertexCount > MaxVertices && i > first)
             {
@@ -64,8 +76,6 @@ internal sealed unsafe class MergedMesh : IDisposable
             indices += IndexCount(source);
         }
         if (Members.Count > first) Bake(meshes, first, Members.Count, vertices, indices);
-        Centre = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
     }
 
     private static int IndexCount(in Mesh m) => m.Indices != null ? m.TriangleCount * 3 : m.VertexCount;

@@ -22,11 +22,11 @@ internal sealed class ParticlePass : IDisposable
         locGrain = Raylib.GetShaderLocation(shader, "particleGrain");
     }
 
-    public void Draw(RenderRegistry registry, Camera camera, GpuTextures textures)
+    /// <summary>Draws the particles <paramref name="view"/> may see (all of them unless <paramref name="cull"/>), facing an eye turned by <paramref name="rot"/>.</summary>
+    public void Draw(RenderRegistry registry, Quaternion rot, GpuTextures textures, PortalView view, bool cull)
     {
         var emitters = registry.Emitters;
         if (emitters.Count == 0) return;
-        var rot = camera.Transform.Rotation;
         var right = CoordinateMirror.ToGl(Vector3.Transform(Geometry.Right, rot));
         var up = CoordinateMirror.ToGl(Vector3.Transform(Geometry.Up, rot));
         Rlgl.DrawRenderBatchActive();
@@ -38,7 +38,7 @@ internal sealed class ParticlePass : IDisposable
         {
             var emitter = emitters[e];
             var particles = emitter.Particles;
-            if (particles.Length == 0) continue;
+            if (particles.Length == 0 || (cull && !MaySee(emitter, particles, view))) continue;
             // Light added onto the picture must not add the grain a second time; the emitter
             // before goes out first, with its own setting.
             Rlgl.DrawRenderBatchActive();
@@ -72,6 +72,21 @@ internal sealed class ParticlePass : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(shader);
+
+    private static bool MaySee(ParticleEmitter emitter, ReadOnlySpan<Particle> particles, PortalView view)
+    {
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        float half = 0f;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            lo = Vector3.Min(lo, p.Position);
+            hi = Vector3.Max(hi, p.Position);
+            half = MathF.Max(half, emitter.SizeAt(p.NormalizedAge) * p.SizeFactor * 0.5f);
+        }
+        return view.MayContainBox((lo + hi) * 0.5f, (hi - lo) * 0.5f + new Vector3(half));
+    }
 
     private static void Corner(Vector3 p, float u, float v)
     {

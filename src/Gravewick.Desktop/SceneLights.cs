@@ -5,7 +5,8 @@ namespace Gravewick.Platform.Desktop;
 /// <summary>
 /// The lights of one frame that may reach the view, and for each drawn object the ones that reach
 /// it, nearest and brightest first. A light's reach is the sphere of its range (all of space for a
-/// directional light); one whose sphere misses the view lights nothing in it and is left out.
+/// directional light), and for a spot light only the cone of that sphere it shines into; one
+/// whose sphere misses the view lights nothing in it and is left out.
 /// </summary>
 internal sealed class SceneLights
 {
@@ -13,6 +14,9 @@ internal sealed class SceneLights
     private float[] range = new float[64];
     private float[] brightness = new float[64];
     private bool[] directional = new bool[64];
+    private bool[] spot = new bool[64];
+    private Vector3[] axis = new Vector3[64];
+    private Vector2[] cone = new Vector2[64];
     private int[] usedStamp = new int[64];
     private Light[] source = new Light[64];
     private float[] score = new float[64];
@@ -31,7 +35,7 @@ internal sealed class SceneLights
     public Light this[int index] => source[index];
 
     /// <summary>Gathers the lights that shine and, when <paramref name="cull"/>, may reach <paramref name="view"/>.</summary>
-    public void Gather(List<Light> lights, in Frustum view, bool cull)
+    public void Gather(List<Light> lights, PortalView view, bool cull)
     {
         Array.Clear(source, 0, Count);
         Count = 0;
@@ -54,6 +58,12 @@ internal sealed class SceneLights
             position[Count] = p;
             range[Count] = r;
             directional[Count] = isDirectional;
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * MathF.PI / 360f;
+            // A cone wider than a half space is not tested: what is behind the lamp may be lit.
+            // Without culling every light that shines is in every list, for comparing pictures.
+            spot[Count] = cull && l.Type == LightType.Spot && half < MathF.PI * 0.49f;
+            axis[Count] = l.Transform.Forward;
+            cone[Count] = new Vector2(MathF.Cos(half), MathF.Sin(half));
             brightness[Count] = l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B));
             source[Count] = l;
             Count++;
@@ -75,6 +85,7 @@ internal sealed class SceneLights
             {
                 float d2 = MeshBounds.DistanceSquared(position[i], centre, extents);
                 if (d2 >= range[i] * range[i]) continue;
+                if (spot[i] && !ConeMayReach(i, centre, extents)) continue;
                 s = brightness[i] / (1f + d2);
             }
             // Insertion keeps the list ordered; an object is reached by a handful of lights.
@@ -96,6 +107,20 @@ internal sealed class SceneLights
         return n;
     }
 
+    /// <summary>
+    /// Whether the sphere around the box may reach into spot light <paramref name="i"/>'s cone:
+    /// its centre is no further outside the cone's edge than its radius, and not behind the lamp.
+    /// </summary>
+    private bool ConeMayReach(int i, Vector3 centre, Vector3 extents)
+    {
+        float radius = extents.Length();
+        var v = centre - position[i];
+        float along = Vector3.Dot(v, axis[i]);
+        if (along < -radius) return false;
+        float aside = MathF.Sqrt(MathF.Max(0f, v.LengthSquared() - along * along));
+        return cone[i].X * aside - along * cone[i].Y <= radius;
+    }
+
     private void Grow()
     {
         int size = source.Length * 2;
@@ -103,6 +128,9 @@ internal sealed class SceneLights
         Array.Resize(ref range, size);
         Array.Resize(ref brightness, size);
         Array.Resize(ref directional, size);
+        Array.Resize(ref spot, size);
+        Array.Resize(ref axis, size);
+        Array.Resize(ref cone, size);
         Array.Resize(ref usedStamp, size);
         Array.Resize(ref source, size);
         Array.Resize(ref score, size);

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Gravewick.Platform.Desktop;
 
 /// <summary>
@@ -112,7 +110,7 @@ internal sealed class StaticBatches : IDisposable
         for (int b = batches.Count - 1; b >= 0; b--)
         {
             var batch = batches[b];
-            if (batch.Seen != batch.Members.Count)
+            if (batch.Seen != batch.Members.Count || !Enabled)
             {
                 // The members still in place go back to being drawn on their own; being settled,
                 // they are merged again below, without the one that left.

@@ -40,6 +40,8 @@ public sealed record LaunchOptions
     public bool NoMerging { get; init; }
     public float? RenderScale { get; init; }
     public bool EffectsPass { get; init; }
+    /// <summary>A fixed place the window draws the world from instead of the main camera's, for measuring one view.</summary>
+    public ViewPose? View { get; init; }
 }
 
 /// <summary>The game's command line.</summary>
@@ -71,6 +73,7 @@ public static class CommandLine
     private static readonly Option<bool> Stats = new("--stats") { Description = "Show frame time, draws, lights and culled objects (F3 in the window), log them, and print a summary line on exit" };
     private static readonly Option<int?> FpsCap = new("--fps-cap") { Description = "Draw at most N frames a second, 0 for no cap (default: the display's rate, else 144)", HelpName = "N" };
     private static readonly Option<bool> NoCulling = new("--no-culling") { Description = "Draw every object with every light, even out of view (to compare pictures and costs)" };
+    private static readonly Option<string?> View = new("--view") { Description = "Draw the world from this place instead of the main camera's (yaw 0 looks along +Z, 90 along +X; positive pitch looks down), to measure one view", HelpName = "X,Y,Z,YAW,PITCH" };
     private static readonly Option<bool> NoMerging = new("--no-merging") { Description = "Draw every object on its own instead of merging those that stand still (to compare pictures and costs)" };
     private static readonly Option<float?> RenderScale = new("--render-scale") { Description = "Draw the 3D picture at this share of the window's size, 0.25 to 1, for slow machines (default: the render scale setting, else 1)", HelpName = "S" };
     private static readonly Option<bool> EffectsPass = new("--effects-pass") { Description = "Draw the screen effects in a pass over a copy of the 3D picture, even where the surfaces could apply them (to compare pictures and costs)" };
@@ -87,6 +90,7 @@ public static class CommandLine
         Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
         Check<int?>(Frames, v => v is >= 1, "--frames must be 1 or more");
         Check<int?>(FpsCap, v => v is >= 0 and <= 1000, "--fps-cap must be 0 (no cap) to 1000");
+        Check<string?>(View, v => ParseView(v) != null, "--view needs five numbers X,Y,Z,YAW,PITCH (metres and degrees)");
         Check<float?>(RenderScale, v => v is >= 0.25f and <= 1f, "--render-scale must be 0.25 to 1");
         Check<float?>(FixedDt, v => v is > 0f and <= 1f, "--fixed-dt must be more than 0 and at most 1 second");
         // An empty directory name would mean the working directory, wherever the game was started.
@@ -118,6 +122,7 @@ public static class CommandLine
         var root = new RootCommand("Gravewick: a first-person horror shooter.");
         foreach (var o in new Option[] { Scene, Level, Controls, Windowed, Fullscreen, Width, Height, Headless, Frames, FixedDt, Seed, InputFile, Screenshot, DumpState, DataDir, LogLevelOption, ListComponents, Dev, Exec, Control, Ads, AdsPage, RenderSounds, Stats, FpsCap, NoCulling, RenderScale, EffectsPass, NoMerging })
             root.Options.Add(o);
+        root.Options.Add(View);
         root.Validators.Add(r =>
         {
             if (r.GetValue(Windowed) && r.GetValue(Fullscreen)) r.AddError("--windowed and --fullscreen cannot be used together");
@@ -168,5 +173,18 @@ public static class CommandLine
         NoMerging = r.GetValue(NoMerging),
         RenderScale = r.GetValue(RenderScale),
         EffectsPass = r.GetValue(EffectsPass),
+        View = ParseView(r.GetValue(View)),
     };
+
+    /// <summary>The pose of a <c>--view</c> value, or null when it is missing or not five finite numbers.</summary>
+    public static ViewPose? ParseView(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != 5) return null;
+        Span<float> v = stackalloc float[5];
+        for (int i = 0; i < 5; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return null;
+        return new ViewPose(new System.Numerics.Vector3(v[0], v[1], v[2]), v[3], v[4]);
+    }
 }

@@ -49,6 +49,7 @@ internal static class GameServices
             Merging = !options.NoMerging,
             RenderScale = options.RenderScale ?? Screen.RenderScale,
             ScreenEffectsPass = options.EffectsPass,
+            View = options.View,
         });
         Game.SettingsPages.OnScreen = true;
         backend.AddOverlayPainter(new UiPainter());

@@ -63,9 +63,21 @@ public sealed record WindowOptions
     public float RenderScale { get; init; } = 1f;
 
     /// <summary>
+    /// A fixed place to see the world from instead of the main camera's (its field of view and
+    /// clip distances still count), for measuring one view; null follows the camera.
+    /// </summary>
+    public ViewPose? View { get; init; }
+
+    /// <summary>
     /// Draws the 3D picture into a target of its own and the screen effects in a pass over it,
     /// even where the surfaces could apply them straight into the window (to compare pictures
     /// and costs).
     /// </summary>
     public bool ScreenEffectsPass { get; init; }
 }
+
+/// <summary>Where an eye stands and which way it looks.</summary>
+/// <param name="Position">Where the eye stands, in metres.</param>
+/// <param name="Yaw">The turn about the up axis in degrees: 0 looks along +Z, 90 along +X.</param>
+/// <param name="Pitch">The tilt in degrees; positive looks down.</param>
+public readonly record struct ViewPose(System.Numerics.Vector3 Position, float Yaw, float Pitch);

@@ -21,7 +21,7 @@ public sealed class FrameStats
     private readonly double[] recent = new double[Recent];
     private long startTicks;
     private int seen;
-    private long drawSum, lightSum, culledSum, meshSum, callSum;
+    private long drawSum, lightSum, culledSum, meshSum, callSum, roomCulledSum;
 
     /// <summary>Frames counted so far (after the warm-up).</summary>
     public int Frames { get; private set; }
@@ -58,6 +58,7 @@ public sealed class FrameStats
         culledSum += counts.CulledObjects;
         meshSum += counts.Meshes;
         callSum += counts.Calls;
+        roomCulledSum += counts.RoomCulledObjects;
     }
 
     /// <summary>The frame time below which <paramref name="fraction"/> of the counted frames fall, in milliseconds (0 without frames).</summary>
@@ -90,6 +91,9 @@ public sealed class FrameStats
     /// <summary>Mean renderers drawn of the counted frames, rounded.</summary>
     public long MeanMeshes => Frames == 0 ? Last.Meshes : (meshSum + Frames / 2) / Frames;
 
+    /// <summary>Mean renderers hidden by rooms and portals of the counted frames, rounded.</summary>
+    public long MeanRoomCulled => Frames == 0 ? Last.RoomCulledObjects : (roomCulledSum + Frames / 2) / Frames;
+
     /// <summary>Mean draw calls of the counted frames, rounded.</summary>
     public long MeanCalls => Frames == 0 ? Last.Calls : (callSum + Frames / 2) / Frames;
 
@@ -116,9 +120,10 @@ public sealed class FrameStats
 
     /// <summary>
     /// What the scene held against what was drawn, per-frame means, printed after the summary:
-    /// <c>meshes=M drawn=N culled=C calls=K</c>, where <c>meshes</c> is every renderer the view
-    /// could have drawn (drawn and culled), the count a program without culling would draw.
+    /// <c>meshes=M drawn=N culled=C calls=K rooms_culled=R</c>, where <c>meshes</c> is every
+    /// renderer the view could have drawn (drawn and culled), the count a program without culling
+    /// would draw, and <c>rooms_culled</c> the part of <c>culled</c> that rooms and portals hid.
     /// </summary>
     public string SceneLine()
-        => FormattableString.Invariant($"meshes={MeanMeshes + MeanCulled} drawn={MeanMeshes} culled={MeanCulled} calls={MeanCalls}");
+        => FormattableString.Invariant($"meshes={MeanMeshes + MeanCulled} drawn={MeanMeshes} culled={MeanCulled} calls={MeanCalls} rooms_culled={MeanRoomCulled}");
 }

@@ -20,4 +20,13 @@ public readonly record struct RenderCounts
 
     /// <summary>Lights left out because they reached nothing in view.</summary>
     public int CulledLights { get; init; }
+
+    /// <summary>Of <see cref="CulledObjects"/>, those in the camera's view but hidden by the rooms and portals.</summary>
+    public int RoomCulledObjects { get; init; }
+
+    /// <summary>Of <see cref="CulledLights"/>, those reaching into the camera's view but only where the rooms hide it.</summary>
+    public int RoomCulledLights { get; init; }
+
+    /// <summary>Rooms seen from the eye's (0 when the eye is in no room or the scene has none).</summary>
+    public int RoomsSeen { get; init; }
 }

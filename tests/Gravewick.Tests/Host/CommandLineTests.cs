@@ -17,11 +17,20 @@ public class CommandLineTests
     [InlineData("--control", "stdio")]
     [InlineData("--ads", "always")]
     [InlineData("--ads-page", "ftp://example.com/")]
+    [InlineData("--view", "1,2,3")]
+    [InlineData("--view", "1,2,3,NaN,0")]
     public void BadOptionsGiveTheUsageAndExitCode2(params string[] args)
     {
         var r = GameProcess.Run(args);
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("Usage: gravewick", r.Stderr);
+    }
+
+    [Fact]
+    public void AViewIsReadAsAPlaceAndAHeading()
+    {
+        var pose = Gravewick.CommandLine.ParseView("11.5, 1.7,-3e-1,270,10");
+        Assert.Equal(new Platform.ViewPose(new System.Numerics.Vector3(11.5f, 1.7f, -0.3f), 270f, 10f), pose);
     }
 
     [Fact]

@@ -205,11 +205,14 @@ public sealed class StaticBatchTests : RuntimeTest
     }
 
     [Fact]
-    public void WithMergingOffEverythingIsDrawnAlone()
+    public void WithMergingSwitchedOffEverythingIsDrawnAloneFromThatFrame()
     {
-        batches.Enabled = false;
         var a = Add("A", new Vector3(0.5f, 1f, 0.5f));
         var b = Add("B", new Vector3(0.6f, 1f, 0.5f));
+        Frame();
+        Frame();
+        Assert.NotNull(BatchOf(a));
+        batches.Enabled = false;
         Frame();
         Frame(5f);
         Assert.Empty(batches.Batches);

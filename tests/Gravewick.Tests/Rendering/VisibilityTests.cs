@@ -23,6 +23,15 @@ public sealed class VisibilityTests : RuntimeTest
         return Frustum.FromCamera(t.Position, t.Forward, t.Up, cam.FieldOfView, 1280f / 720f, cam.NearClip, cam.FarClip);
     }
 
+    /// <summary>The camera's view as the renderer asks it, with no rooms to narrow it.</summary>
+    private static PortalView SeenBy(Camera cam)
+    {
+        var t = cam.Transform;
+        var view = new PortalView();
+        view.Update(ViewBasis.Of(t.Position, t.Forward, t.Up, cam.FieldOfView, 1280f / 720f, cam.NearClip, cam.FarClip), null, byRoomsWanted: true);
+        return view;
+    }
+
     // Points through the screen's corners and edges, just inside the view and just outside it:
     // the view's planes must agree with the camera's own picture, whichever way it is turned.
     [Theory]
@@ -100,7 +109,7 @@ public sealed class VisibilityTests : RuntimeTest
     public void EveryLightThatReachesAnObjectIsListedStrongestFirstHoweverMany()
     {
         var cam = MakeCamera(new Vector3(0f, 1.6f, -5f), Vector3.Zero, 60f);
-        var view = ViewOf(cam);
+        var view = SeenBy(cam);
         var lights = new List<Light>();
         // Forty lamps round a box at the origin, farther ones brighter, so neither alone orders them.
         for (int i = 0; i < 40; i++)
@@ -139,9 +148,9 @@ public sealed class VisibilityTests : RuntimeTest
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero, 60f);
         var lights = new List<Light> { AddLight(new Vector3(0f, 0f, -50f), 2f, 1f), AddLight(new Vector3(0f, 0f, 5f), 2f, 1f), AddLight(Vector3.Zero, 2f, 0f) };
         var scene = new SceneLights();
-        scene.Gather(lights, ViewOf(cam), cull: false);
+        scene.Gather(lights, SeenBy(cam), cull: false);
         Assert.Equal((2, 0), (scene.Count, scene.Culled));
-        scene.Gather(lights, ViewOf(cam), cull: true);
+        scene.Gather(lights, SeenBy(cam), cull: true);
         Assert.Equal((1, 1), (scene.Count, scene.Culled));
     }
 }
