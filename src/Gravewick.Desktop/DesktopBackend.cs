@@ -330,6 +330,7 @@ public sealed class DesktopBackend : IGameBackend
         float aspect = viewWidth / (float)Math.Max(1, viewHeight);
         portalView.Update(ViewBasis.Of(eye, forward, up, view.FovY, aspect, near, far), registry.Runtime.GetSystem<VisibilityRooms>(), options.Culling);
         Raylib.BeginMode3D(view);
+        lighting.PicturePixels = viewWidth * viewHeight;
         lighting.Draw(registry, eye, portalView, options.Culling, meshes, textures);
         roomCulledObjects = portalView.BoxesHiddenByRooms;
         roomCulledLights = portalView.SpheresHiddenByRooms;

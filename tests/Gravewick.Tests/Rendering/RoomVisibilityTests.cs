@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravewick.Platform;
 using Gravewick.Platform.Desktop;
 using Gravewick.Tests.Core;
+using Gravewick.Tests.Scenes;
 
 namespace Gravewick.Tests.Rendering;
 
@@ -274,6 +275,38 @@ public sealed class RoomVisibilityTests : RuntimeTest
         Look(new Vector3(0f, 1.6f, 0f), 0f);
         Assert.False(view.ByRooms);
         Assert.True(Sees(0f, 1.6f, 10f));
+    }
+
+    [Theory]
+    [InlineData("WallWithDoorway", 0f, false)]
+    [InlineData("WallWithDoorway", 90f, false)]
+    [InlineData("WallWithWindow", 0f, true)]
+    [InlineData("WallWithWindow", -90f, true)]
+    public void EveryOpeningOfTheHouseKitIsAPortalThatFillsIt(string piece, float turn, bool sill)
+    {
+        using var _ = new ContentRootScope(ContentRootScope.RepoContent);
+        var wall = Templates.Instantiate($"templates/house/{piece}.json", new Vector3(3f, 0f, -2f), Geometry.Euler(new Vector3(0f, turn, 0f)));
+        Frames(1);
+        var portal = Assert.Single(wall.GetComponentsInChildren<VisibilityPortal>());
+        var corners = new Vector3[4];
+        portal.WorldCorners(corners);
+        // The wall's own solid pieces; the glass and its bars stand in the opening.
+        var solid = wall.GetComponentsInChildren<MeshRenderer>().Where(r => r.SceneObject.Name is not ("Pane" or "BarV" or "BarH")).ToList();
+        bool InWall(Vector3 p) => solid.Any(r =>
+        {
+            MeshBounds.World(r.Mesh, r.Transform.LocalToWorld, out var c, out var e);
+            var d = Vector3.Abs(p - c) - e;
+            return d.X < 0f && d.Y < 0f && d.Z < 0f;
+        });
+        var centre = (corners[0] + corners[1] + corners[2] + corners[3]) / 4f;
+        for (int k = 0; k < 4; k++)
+        {
+            var mid = (corners[k] + corners[(k + 1) & 3]) / 2f;
+            var outward = Vector3.Normalize(mid - centre);
+            if (k == 0 && !sill) continue; // a doorway's opening reaches the floor
+            Assert.False(InWall(mid - outward * 0.02f), $"{piece}: just inside edge {k} of the portal is wall");
+            Assert.True(InWall(mid + outward * 0.02f), $"{piece}: just past edge {k} of the portal is open");
+        }
     }
 
     [Fact]

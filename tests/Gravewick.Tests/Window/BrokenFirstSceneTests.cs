@@ -23,7 +23,7 @@ public sealed class BrokenFirstSceneTests
         File.AppendAllText(scene, "\n}\n");
 
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(game, "gravewick.dll"), "--scene", "CoreDemo", "--frames", "5", mode, "--data-dir", Path.Combine(dir, "data") })
+        foreach (var a in (string[])[.. Xvfb.Args("-screen 0 1280x720x24", dir), "dotnet", Path.Combine(game, "gravewick.dll"), "--scene", "CoreDemo", "--frames", "5", mode, "--data-dir", Path.Combine(dir, "data")])
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         using var p = Process.Start(psi)!;
