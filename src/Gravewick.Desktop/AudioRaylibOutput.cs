@@ -28,17 +28,30 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
     private static bool warned;
 
     private readonly AudioLead lead;
-    private readonly bool deviceOpen;
+    private readonly Task opening;
+    private volatile bool deviceOpen;
     private AudioStream stream;
     private double owedFrames;
     private bool playing;
     private bool disposed;
 
-    /// <summary>Opens the default sound device, keeping about <paramref name="leadSeconds"/> of sound queued ahead of it once the game runs smoothly.</summary>
-    public AudioRaylibOutput(float leadSeconds = 0.06f)
+    /// <summary>
+    /// Opens the default sound device, keeping about <paramref name="leadSeconds"/> of sound
+    /// queued ahead of it once the game runs smoothly. With <paramref name="inBackground"/> the
+    /// device opens on a worker and this returns at once: the sound system's own start takes a
+    /// while, and until it is done the output takes frames and drops them, as a silent one does.
+    /// </summary>
+    public AudioRaylibOutput(float leadSeconds = 0.06f, bool inBackground = false)
     {
         lead = new AudioLead(Math.Clamp(leadSeconds, 0f, RingFrames / 4f / Rate), Rate);
+        opening = inBackground ? Task.Run(Open) : Task.CompletedTask;
+        if (!inBackground) Open();
+    }
+
+    private void Open()
+    {
         string? failure = null;
+        bool open = false;
         try
         {
             // The device's start-up lines stay off the console, as the window's do; it may open
@@ -49,14 +62,14 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
             Desktop.NativeNoise.SilenceSoundSystem();
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            deviceOpen = Raylib.IsAudioDeviceReady();
-            if (!deviceOpen) failure = "no sound device could be opened";
+            open = Raylib.IsAudioDeviceReady();
+            if (!open) failure = "no sound device could be opened";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             failure = $"the sound library could not be loaded ({e.Message})";
         }
-        if (!deviceOpen)
+        if (!open)
         {
             if (!warned) Log.Warning($"audio: {failure}; the game runs without sound");
             warned = true;
@@ -67,10 +80,19 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
         Volatile.Write(ref starvedFrames, 0);
         stream = Raylib.LoadAudioStream(Rate, 32, Channels);
         Raylib.SetAudioStreamCallback(stream, &Fill);
+        // Published last: the game thread starts using the stream once it sees the device open.
+        deviceOpen = true;
     }
 
-    /// <summary>True when sound reaches a device; false when the game runs silent.</summary>
-    public bool IsLive => deviceOpen;
+    /// <summary>True when sound reaches a device; false when the game runs silent. Waits for a device still opening.</summary>
+    public bool IsLive
+    {
+        get
+        {
+            opening.Wait();
+            return deviceOpen;
+        }
+    }
 
     /// <summary>Frames the device wanted while none were queued (stutters), since the device opened.</summary>
     public static int StarvedFrames => Volatile.Read(ref starvedFrames);
@@ -138,6 +160,7 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
     {
         if (disposed) return;
         disposed = true;
+        opening.Wait();
         if (!deviceOpen) return;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);

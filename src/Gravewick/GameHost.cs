@@ -156,9 +156,9 @@ public static class GameHost
         if (!TryPickScene(runtime, options.Scene, out int sceneIndex)) return 2;
 
         // Opening the window is most of a bare program's start, and needs nothing of the rest, so
-        // the rest is done on a worker meanwhile: the console and advertisements set up, the first
-        // scene read and checked, the sound device opened and, when the window's size is known
-        // ahead, the scene built. Until that worker is done only it touches the runtime.
+        // the rest is done on workers meanwhile: the sound device opened, the console and
+        // advertisements set up, the first scene read and checked and, when the window's size is
+        // known ahead, built. Until the set-up worker is done only it touches the runtime.
         bool windowed = !options.Headless;
         if (windowed) AudioClip.HoldBackgroundMaking();
         bool buildAhead = windowed && !windowOpened.FullScreen;
@@ -168,9 +168,9 @@ public static class GameHost
             Screen.Width = Math.Max(Platform.Desktop.DesktopBackend.MinWidth, windowOpened.Width);
             Screen.Height = Math.Max(Platform.Desktop.DesktopBackend.MinHeight, windowOpened.Height);
         }
-        var soundDevice = windowed ? Task.Run(GameServices.OpenSound) : null;
+        using var sound = windowed ? GameServices.OpenSound() : null;
         // Reading began once the log was ready; the build list and the scene have both proved good.
-        var setUp = Task.Run(() => SetUpRun(runtime, options, prefs, preparing, sceneIndex, soundDevice, buildAhead));
+        var setUp = Task.Run(() => SetUpRun(runtime, options, prefs, preparing, sceneIndex, sound, buildAhead));
 
         IGameBackend backend;
         try
@@ -182,12 +182,10 @@ public static class GameHost
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             Finish(setUp);
-            soundDevice?.GetAwaiter().GetResult().Dispose();
             Console.Error.WriteLine($"gravewick: cannot open the window: {e.Message}");
             return 1;
         }
 
-        using var sound = soundDevice?.GetAwaiter().GetResult();
         // The log's first line is put together and written on a worker: its parts take a while
         // to gather the first time, and only the driver's answer needs this thread.
         string graphics = RunHeader.Graphics(backend);
@@ -282,7 +280,7 @@ public static class GameHost
     /// <paramref name="build"/>, the scene built. A problem with the scene is kept for the main
     /// thread to report.
     /// </summary>
-    private static SetUp SetUpRun(Runtime runtime, LaunchOptions options, PreferenceStore prefs, Task<IPreparedScene?> preparing, int sceneIndex, Task<AudioRaylibOutput>? soundDevice, bool build)
+    private static SetUp SetUpRun(Runtime runtime, LaunchOptions options, PreferenceStore prefs, Task<IPreparedScene?> preparing, int sceneIndex, AudioRaylibOutput? sound, bool build)
     {
         var console = DevSetup.CreateConsole(runtime, prefs);
         GameServices.ApplyLaunchOptions(options, prefs);
@@ -296,7 +294,7 @@ public static class GameHost
         {
             return new SetUp(console, null, false, e);
         }
-        if (soundDevice?.GetAwaiter().GetResult() is { } sound) GameServices.AttachSound(runtime, sound);
+        if (sound != null) GameServices.AttachSound(runtime, sound);
         if (!build) return new SetUp(console, prepared, false, null);
         try
         {

@@ -69,8 +69,11 @@ internal static class GameServices
     /// <summary>Lets the window make its shaders before the first frame.</summary>
     public static void WarmUp(IGameBackend backend) => (backend as DesktopBackend)?.WarmUp();
 
-    /// <summary>Opens the sound device of a windowed run (a headless run mixes into a recording instead).</summary>
-    public static AudioRaylibOutput OpenSound() => new();
+    /// <summary>
+    /// Opens the sound device of a windowed run on a worker (a headless run mixes into a
+    /// recording instead): nothing waits for it, and sounds are heard once it is open.
+    /// </summary>
+    public static AudioRaylibOutput OpenSound() => new(inBackground: true);
 
     /// <summary>Lets the game's sounds reach the device.</summary>
     public static void AttachSound(Runtime runtime, AudioRaylibOutput output) => runtime.AddSystem(new AudioMixer(output) { StartWhenReady = true });
