@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravewick.Platform;
+using Gravewick.Platform.Desktop;
 using Raylib_cs;
 
 namespace Gravewick.RenderBaseline;
@@ -16,9 +17,9 @@ internal static unsafe class BareDemo
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "bare");
-        string dir = Path.Combine(AppContext.BaseDirectory, "content", "shaders");
-        var shader = Raylib.LoadShader(Path.Combine(dir, "lighting.vs"), Path.Combine(dir, "lighting.fs"));
-        var postShader = Raylib.LoadShader(Path.Combine(dir, "post.vs"), Path.Combine(dir, "post.fs"));
+        // The shaders share the screen effects through includes, which the window's loader puts in.
+        var shader = ShaderFiles.Load("lighting.vs", "lighting.fs");
+        var postShader = ShaderFiles.Load("post.vs", "post.fs");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var meshes = new Dictionary<PrimitiveMesh, Mesh>
@@ -63,7 +64,7 @@ internal static unsafe class BareDemo
         int locEmission = Raylib.GetShaderLocation(shader, "emission"), locSmooth = Raylib.GetShaderLocation(shader, "smoothness"), locTiling = Raylib.GetShaderLocation(shader, "tiling");
         int locView = Raylib.GetShaderLocation(shader, "viewPos"), locAmbient = Raylib.GetShaderLocation(shader, "ambient"), locFog = Raylib.GetShaderLocation(shader, "fogColor"), locFogP = Raylib.GetShaderLocation(shader, "fogParams");
         int locCount = Raylib.GetShaderLocation(shader, "lightCount"), locPos = Raylib.GetShaderLocation(shader, "lightPosType"), locDir = Raylib.GetShaderLocation(shader, "lightDirRange"), locCol = Raylib.GetShaderLocation(shader, "lightColor"), locCone = Raylib.GetShaderLocation(shader, "lightCone");
-        int pRes = Raylib.GetShaderLocation(postShader, "resolution"), pTime = Raylib.GetShaderLocation(postShader, "time"), pVig = Raylib.GetShaderLocation(postShader, "vignette"), pGrain = Raylib.GetShaderLocation(postShader, "grain");
+        int pLook = Raylib.GetShaderLocation(postShader, "screenLook"), pFrame = Raylib.GetShaderLocation(postShader, "screenFrame");
         var lamps = DemoRoom.Lamps;
         var posType = new Vector4[lamps.Length];
         var dirRange = new Vector4[lamps.Length];
@@ -118,10 +119,8 @@ internal static unsafe class BareDemo
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(frame);
-            Raylib.SetShaderValue(postShader, pRes, new Vector2(width, height), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(postShader, pTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(postShader, pVig, 0.55f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(postShader, pGrain, 0.06f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(postShader, pLook, new Vector4(0.55f, 0.06f, 1f, 0f), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(postShader, pFrame, new Vector3(width, height, ScreenLook.GrainSeed((float)Raylib.GetTime())), ShaderUniformDataType.Vec3);
             Raylib.BeginShaderMode(postShader);
             Raylib.DrawTextureRec(scene.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Raylib_cs.Color.White);
             Raylib.EndShaderMode();

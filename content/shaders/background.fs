@@ -9,5 +9,5 @@ out vec4 finalColor;
 
 void main()
 {
-    finalColor = vec4(screenEffects(backgroundColor, gl_FragCoord.xy, 1.0, false), 1.0);
+    finalColor = vec4(screenEffects(backgroundColor, gl_FragCoord.xy, 1.0, screenLook.z != 1.0), 1.0);
 }

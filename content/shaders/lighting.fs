@@ -90,6 +90,7 @@ void main()
         float fog = clamp(max(linear, expo), 0.0, 1.0);
         color = base ? mix(color, fogColor.rgb, fog) : color * (1.0 - fog);
     }
-    if (screenLook.w > 0.5) color = screenEffects(color, gl_FragCoord.xy, base ? 1.0 : 0.0, false);
+    // The brightness's curve only reaches here in frames where nothing is blended or added onto the picture.
+    if (screenLook.w > 0.5) color = screenEffects(color, gl_FragCoord.xy, base ? 1.0 : 0.0, screenLook.z != 1.0);
     finalColor = vec4(color, texel.a * colDiffuse.a * fragColor.a);
 }

@@ -23,5 +23,6 @@ vec3 screenEffects(vec3 color, vec2 pixel, float grainShare, bool withGamma)
     color = clamp(color, 0.0, 1.0) * (1.0 - screenLook.x * corner);
     color += (screenNoise(floor(pixel) + screenFrame.z) - 0.5) * screenLook.y * grainShare;
     color = clamp(color, 0.0, 1.0);
-    return withGamma ? pow(color, vec3(screenLook.z)) : color;
+    if (withGamma) color = pow(color, vec3(screenLook.z));
+    return color;
 }

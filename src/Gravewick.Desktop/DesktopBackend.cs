@@ -11,10 +11,10 @@ namespace Gravewick.Platform.Desktop;
 /// <para>
 /// At full size the 3D picture goes straight into the window and every surface, particle and
 /// the background apply the screen effects themselves, so no copy of the picture is made or
-/// read back. A picture drawn smaller (the render scale), a brightness other than 1 (whose
-/// curve must come after blended and added light is summed, not before) or
-/// <see cref="WindowOptions.ScreenEffectsPass"/> draw into a target of its own instead, which one
-/// pass through the effects then copies to the window.
+/// read back. A picture drawn smaller (the render scale), a brightness other than 1 while anything
+/// is blended or added onto the picture (the brightness's curve must come after the sum, not
+/// before) or <see cref="WindowOptions.ScreenEffectsPass"/> draw into a target of its own instead,
+/// which one pass through the effects then copies to the window.
 /// </para>
 /// </summary>
 public sealed class DesktopBackend : IGameBackend
@@ -37,6 +37,10 @@ public sealed class DesktopBackend : IGameBackend
     private int viewWidth, viewHeight;
     private bool lastFolded;
     private bool? toldFolded;
+    private int framesWithoutTarget;
+
+    /// <summary>Frames the 3D picture's own target is kept unused before it is freed (about ten seconds).</summary>
+    private const int UnusedTargetFrames = 600;
     private Runtime? lastRuntime;
     private float lastEffectsTime;
     private double lastTime = -1;
@@ -198,16 +202,21 @@ public sealed class DesktopBackend : IGameBackend
         var registry = runtime.GetSystem<RenderRegistry>();
         lastRuntime = runtime;
         lastEffectsTime = Time.UnscaledTime;
-        lastFolded = DrawsStraightIntoWindow();
+        lastFolded = DrawsStraightIntoWindow(registry);
         if (toldFolded != lastFolded)
         {
+            // The first form is told; later changes (particles coming and going under another brightness) only when debugging.
+            string form = lastFolded ? "screen effects: drawn by the surfaces straight into the window" : "screen effects: a pass over the 3D picture drawn into a target of its own";
+            if (toldFolded is null) Log.Info(form);
+            else Log.Debug(form);
             toldFolded = lastFolded;
-            Log.Info(lastFolded ? "screen effects: drawn by the surfaces straight into the window" : "screen effects: a pass over the 3D picture drawn into a target of its own");
         }
         if (lastFolded)
         {
-            // A target left from a smaller scale or another brightness is not needed any more.
-            if (sceneTarget.Id != 0)
+            // A target left from a smaller scale or another brightness goes once it has stayed
+            // unused a while, not at once: particles coming and going under another brightness
+            // switch between the forms, and must not make a target anew each time.
+            if (sceneTarget.Id != 0 && ++framesWithoutTarget > UnusedTargetFrames)
             {
                 Raylib.UnloadRenderTexture(sceneTarget);
                 sceneTarget = default;
@@ -218,6 +227,7 @@ public sealed class DesktopBackend : IGameBackend
         else
         {
             EnsureSceneTarget();
+            framesWithoutTarget = 0;
             Raylib.BeginTextureMode(sceneTarget);
             DrawScene(registry, sceneTarget.Texture.Width, sceneTarget.Texture.Height, folded: false);
             Raylib.EndTextureMode();
@@ -240,10 +250,30 @@ public sealed class DesktopBackend : IGameBackend
     /// <summary>
     /// Whether this frame's 3D picture goes straight into the window. Only a picture of the
     /// window's size can; a brightness other than 1 must be applied once to the sum of what is
-    /// blended and added, which only a pass over the finished picture does.
+    /// blended and added, which only a pass over the finished picture does, unless nothing is.
     /// </summary>
-    private bool DrawsStraightIntoWindow()
-        => !options.ScreenEffectsPass && RenderScale >= 1f && ScreenLook.GammaIsOne && DepthFunction.Available;
+    private bool DrawsStraightIntoWindow(RenderRegistry registry)
+        => !options.ScreenEffectsPass && RenderScale >= 1f && DepthFunction.Available
+            && (ScreenLook.GammaIsOne || NothingBlends(registry));
+
+    /// <summary>
+    /// Whether no surface of the frame can be blended or added onto another: no transparent
+    /// renderer and no particle anywhere, and too few lights for any surface to need a second pass.
+    /// </summary>
+    private static bool NothingBlends(RenderRegistry registry)
+    {
+        if (registry.Lights.Count > LightingPass.LightsPerPass) return false;
+        var emitters = registry.Emitters;
+        for (int i = 0; i < emitters.Count; i++)
+            if (emitters[i].Particles.Length > 0) return false;
+        var renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var m = renderers[i].DrawnMaterial;
+            if (m.Transparent && m.Color.A > 0f) return false;
+        }
+        return true;
+    }
 
     /// <summary>The background, the world and, when <paramref name="folded"/>, the screen effects, into the current target of <paramref name="width"/> × <paramref name="height"/>.</summary>
     private void DrawScene(RenderRegistry registry, int width, int height, bool folded)
@@ -301,6 +331,7 @@ public sealed class DesktopBackend : IGameBackend
         float aspect = viewWidth / (float)Math.Max(1, viewHeight);
         portalView.Update(ViewBasis.Of(eye, forward, up, view.FovY, aspect, near, far), registry.Runtime.GetSystem<VisibilityRooms>(), options.Culling);
         Raylib.BeginMode3D(view);
+        lighting.PicturePixels = viewWidth * viewHeight;
         lighting.Draw(registry, eye, portalView, options.Culling, meshes, textures);
         roomCulledObjects = portalView.BoxesHiddenByRooms;
         roomCulledLights = portalView.SpheresHiddenByRooms;

@@ -90,6 +90,9 @@ internal sealed unsafe class LightingPass : IDisposable
         set => batches.Enabled = value;
     }
 
+    /// <summary>The size in pixels of the picture drawn into, which decides whether the depth pass pays.</summary>
+    public int PicturePixels { get; set; }
+
     /// <summary>The merged meshes and what is drawn on its own, for tests and benchmarks.</summary>
     internal StaticBatches Batches => batches;
 
@@ -111,7 +114,7 @@ internal sealed unsafe class LightingPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // the mirror into OpenGL's space turned outside faces clockwise
         int draws = 0, calls = 0;
-        if (Rlgl.GetFramebufferWidth() * Rlgl.GetFramebufferHeight() >= DepthFirstPixels) DrawDepth(opaque, meshes, ref calls);
+        if (PicturePixels >= DepthFirstPixels) DrawDepth(opaque, meshes, ref calls);
         for (int k = 0; k < opaque; k++) DrawEntry(sortOrder[k], meshes, textures, ref draws, ref calls);
         for (int k = 0; k < transparent; k++) DrawEntry(blendOrder[k], meshes, textures, ref draws, ref calls);
         Rlgl.SetCullFace(1);
@@ -185,8 +188,8 @@ internal sealed unsafe class LightingPass : IDisposable
     /// <summary>
     /// Puts down the depth of every opaque surface in view before any is lit, so each pixel is lit
     /// once, by the surface that shows there. Worth it for large pictures only: at 1280×720 the
-    /// software renderer did 7 % less work a frame; at 480×270 the drawing it adds cost as much as
-    /// the lighting it saved.
+    /// software renderer did a tenth less work a frame; at 480×270 the drawing it adds cost as much
+    /// as the lighting it saved, and the frame took longer.
     /// </summary>
     private void DrawDepth(int opaque, PrimitiveMeshes meshes, ref int calls)
     {

@@ -34,7 +34,7 @@ internal sealed unsafe class StatsReadout
             var c = stats.Last;
             var span = text.AsSpan(0, text.Length - 1);
             if (!Utf8.TryWrite(span, System.Globalization.CultureInfo.InvariantCulture,
-                    $"{ms:F2} ms ({(ms > 0 ? 1000 / ms : 0):F0} fps)  draws {c.Draws}  calls {c.Calls}  lights {c.Lights}  culled {c.CulledObjects} objects, {c.CulledLights} lights ({c.RoomCulledObjects}, {c.RoomCulledLights} behind walls; {c.RoomsSeen} rooms seen)", out int written))
+                    $"{ms:F2} ms ({(ms > 0 ? 1000 / ms : 0):F0} fps)  draws {c.Draws}  calls {c.Calls}  lights {c.Lights}  culled {c.CulledObjects} objects, {c.CulledLights} lights ({c.RoomCulledObjects} boxes, {c.RoomCulledLights} lights behind walls; {c.RoomsSeen} rooms seen)", out int written))
                 written = 0;
             text[written] = 0;
         }

@@ -15,6 +15,6 @@ internal sealed class StatsLog(FrameStats stats)
         if (now < next) return;
         next = now + Every;
         var c = stats.Last;
-        Log.Info(FormattableString.Invariant($"stats: {stats.RecentMeanMs:F2} ms a frame lately; draws {c.Draws}, lights {c.Lights}, culled {c.CulledObjects} objects and {c.CulledLights} lights ({c.RoomCulledObjects} and {c.RoomCulledLights} behind walls, {c.RoomsSeen} rooms seen); so far {stats.Summary()}"));
+        Log.Info(FormattableString.Invariant($"stats: {stats.RecentMeanMs:F2} ms a frame lately; draws {c.Draws}, lights {c.Lights}, culled {c.CulledObjects} objects and {c.CulledLights} lights ({c.RoomCulledObjects} boxes and {c.RoomCulledLights} lights behind walls, {c.RoomsSeen} rooms seen); so far {stats.Summary()}"));
     }
 }

@@ -91,7 +91,7 @@ public sealed class FrameStats
     /// <summary>Mean renderers drawn of the counted frames, rounded.</summary>
     public long MeanMeshes => Frames == 0 ? Last.Meshes : (meshSum + Frames / 2) / Frames;
 
-    /// <summary>Mean renderers hidden by rooms and portals of the counted frames, rounded.</summary>
+    /// <summary>Mean boxes (renderers, merged meshes once each) hidden by rooms and portals of the counted frames, rounded.</summary>
     public long MeanRoomCulled => Frames == 0 ? Last.RoomCulledObjects : (roomCulledSum + Frames / 2) / Frames;
 
     /// <summary>Mean draw calls of the counted frames, rounded.</summary>
@@ -122,7 +122,8 @@ public sealed class FrameStats
     /// What the scene held against what was drawn, per-frame means, printed after the summary:
     /// <c>meshes=M drawn=N culled=C calls=K rooms_culled=R</c>, where <c>meshes</c> is every
     /// renderer the view could have drawn (drawn and culled), the count a program without culling
-    /// would draw, and <c>rooms_culled</c> the part of <c>culled</c> that rooms and portals hid.
+    /// would draw, and <c>rooms_culled</c> the boxes (renderers, merged meshes once each) that
+    /// the camera's view held but rooms and portals hid.
     /// </summary>
     public string SceneLine()
         => FormattableString.Invariant($"meshes={MeanMeshes + MeanCulled} drawn={MeanMeshes} culled={MeanCulled} calls={MeanCalls} rooms_culled={MeanRoomCulled}");

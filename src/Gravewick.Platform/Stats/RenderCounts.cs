@@ -21,7 +21,7 @@ public readonly record struct RenderCounts
     /// <summary>Lights left out because they reached nothing in view.</summary>
     public int CulledLights { get; init; }
 
-    /// <summary>Of <see cref="CulledObjects"/>, those in the camera's view but hidden by the rooms and portals.</summary>
+    /// <summary>Boxes in the camera's view but hidden by the rooms and portals: renderers, and merged meshes counted once each.</summary>
     public int RoomCulledObjects { get; init; }
 
     /// <summary>Of <see cref="CulledLights"/>, those reaching into the camera's view but only where the rooms hide it.</summary>

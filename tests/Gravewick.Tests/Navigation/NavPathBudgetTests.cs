@@ -175,6 +175,25 @@ public class NavPathBudgetTests : RuntimeTest
     }
 
     [Fact]
+    public void AWaitingWalkerGetsItsTurnEvenWhenNewcomersSpendEveryFramesBudget()
+    {
+        nav.PathsPerFrame = 1;
+        Walkers(2);
+        InOneFrame(() => { for (int i = 0; i < 2; i++) walkers[i].SetDestination(North(i)); });
+        Assert.Equal("-w", Pending());
+        int newcomers = 0;
+        caller.Ask = () =>
+        {
+            var fresh = Rt.CreateObject("newcomer", new Vector3(-8f, 0f, -4f), Quaternion.Identity).AddComponent<NavAgent>();
+            Assert.True(fresh.SetDestination(new Vector3(8f, 0f, -4f)) && !fresh.PathPending);
+            newcomers++;
+        };
+        Frames(1);
+        Assert.Equal("--", Pending());
+        Assert.Equal(1, newcomers);
+    }
+
+    [Fact]
     public void ADoorOpeningBeforeACrowdSpreadsTheirNewPathsOverFramesAndEveryoneGetsThrough()
     {
         door.Blocking = true;

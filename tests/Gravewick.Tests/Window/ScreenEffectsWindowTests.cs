@@ -7,8 +7,16 @@ namespace Gravewick.Tests.Window;
 /// </summary>
 public sealed class ScreenEffectsRuns : IDisposable
 {
-    /// <summary>The house with its lamps and interface; boxes before an empty background; fire, sparks and a flashlight.</summary>
-    public static readonly string[] Scenes = ["Playground", "PhysicsDemo", "LightingDemo"];
+    /// <summary>
+    /// The house with its lamps and interface; boxes before an empty background; fire, sparks and
+    /// a flashlight; and the boxes again under a brightness of 1.5, whose curve the surfaces apply
+    /// themselves while nothing is blended.
+    /// </summary>
+    public static readonly string[] Scenes = ["Playground", "PhysicsDemo", "LightingDemo", Brightened];
+
+    public const string Brightened = "PhysicsDemo-brightened";
+
+    private const string BrightPrefs = "{\"version\": 1, \"ints\": {}, \"floats\": {\"Brightness\": 1.5}}";
 
     public string Dir { get; } = Host.GameProcess.TempDir("effects");
     public Dictionary<(string Scene, bool Pass), string> Logs { get; } = new();
@@ -18,7 +26,8 @@ public sealed class ScreenEffectsRuns : IDisposable
         foreach (var scene in Scenes)
             foreach (bool pass in new[] { false, true })
             {
-                var run = WindowRun.Run(scene, 90, null, ["--seed", "1", "--screenshot", Shot(scene, pass), .. pass ? new[] { "--effects-pass" } : []]);
+                bool bright = scene == Brightened;
+                var run = WindowRun.Run(bright ? "PhysicsDemo" : scene, 90, null, bright ? BrightPrefs : null, ["--seed", "1", "--screenshot", Shot(scene, pass), .. pass ? new[] { "--effects-pass" } : []]);
                 Assert.True(run.ExitCode == 0, run.Output);
                 Logs[(scene, pass)] = run.Output;
                 Directory.Delete(run.DataDir, recursive: true);

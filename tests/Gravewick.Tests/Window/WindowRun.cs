@@ -21,10 +21,14 @@ internal static class WindowRun
     public static Outcome Demo(int frames, string? inputEvents, params string[] extra) => Run("LightingDemo", frames, inputEvents, extra);
 
     /// <summary>Like <see cref="Demo"/>, in the scene named <paramref name="scene"/>.</summary>
-    public static Outcome Run(string scene, int frames, string? inputEvents, params string[] extra)
+    public static Outcome Run(string scene, int frames, string? inputEvents, params string[] extra) => Run(scene, frames, inputEvents, null, extra);
+
+    /// <summary>Like <see cref="Run(string, int, string?, string[])"/>, with the player's settings stored as <paramref name="prefsJson"/> (a preference file) before the game starts.</summary>
+    public static Outcome Run(string scene, int frames, string? inputEvents, string? prefsJson, params string[] extra)
     {
         Assert.True(File.Exists("/usr/bin/xvfb-run"), "window tests need xvfb-run (apt-get install xvfb)");
         var dataDir = GameProcess.TempDir("window");
+        if (prefsJson != null) File.WriteAllText(Path.Combine(dataDir, "prefs.json"), prefsJson);
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run")
         {
             RedirectStandardOutput = true,
