@@ -107,8 +107,8 @@ public sealed class ShowcaseRunTests : IDisposable
         File.WriteAllText(script, new JsonObject { ["events"] = events.DeepClone() }.ToJsonString());
 
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameProcess.GameDll, "--scene", "AdsShowcase", "--frames", frames.ToString(),
-                     "--fixed-dt", "0.0166667", "--ads-page", page.Url, "--data-dir", run, "--screenshot", shot, "--input", script })
+        foreach (var a in (string[])[.. Xvfb.Args("-screen 0 1280x720x24", run), "dotnet", GameProcess.GameDll, "--scene", "AdsShowcase", "--frames", frames.ToString(),
+                     "--fixed-dt", "0.0166667", "--ads-page", page.Url, "--data-dir", run, "--screenshot", shot, "--input", script])
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(run, "state");
         using var p = Process.Start(psi)!;

@@ -23,9 +23,7 @@ public sealed class BrokenFirstSceneTests
         File.AppendAllText(scene, "\n}\n");
 
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // The game's own exit code is printed: xvfb-run's may tell of its clean-up instead.
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "\"$0\" \"$@\"; echo \"exit=$?\"",
-                     "dotnet", Path.Combine(game, "gravewick.dll"), "--scene", "CoreDemo", "--frames", "5", mode, "--data-dir", Path.Combine(dir, "data") })
+        foreach (var a in (string[])[.. Xvfb.Args("-screen 0 1280x720x24", dir), "dotnet", Path.Combine(game, "gravewick.dll"), "--scene", "CoreDemo", "--frames", "5", mode, "--data-dir", Path.Combine(dir, "data")])
             psi.ArgumentList.Add(a);
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         using var p = Process.Start(psi)!;
@@ -38,7 +36,7 @@ public sealed class BrokenFirstSceneTests
         }
         var output = await stdout + await stderr;
 
-        Assert.Contains("exit=1\n", output);
+        Assert.True(p.ExitCode == 1, output);
         Assert.Single(output.Split('\n'), l => l.StartsWith("content/scenes/CoreDemo.json: not valid JSON", StringComparison.Ordinal));
         Directory.Delete(dir, recursive: true);
     }

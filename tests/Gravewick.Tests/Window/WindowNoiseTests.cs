@@ -35,7 +35,7 @@ public sealed class WindowNoiseTests
             exit $status
             """);
         var psi = new ProcessStartInfo("/usr/bin/xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = cwd };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", script }) psi.ArgumentList.Add(a);
+        foreach (var a in (string[])[.. Xvfb.Args("-screen 0 1280x720x24", dir), "bash", script]) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(dir, "state");
         using var p = Process.Start(psi)!;

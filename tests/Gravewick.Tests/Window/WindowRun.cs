@@ -36,8 +36,8 @@ internal static class WindowRun
             UseShellExecute = false,
         };
         // -a picks a free display, so runs of other test suites on the machine do not collide.
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {ScreenWidth}x{ScreenHeight}x24", "dotnet", GameProcess.GameDll,
-                     "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--data-dir", dataDir })
+        foreach (var a in (string[])[.. Xvfb.Args($"-screen 0 {ScreenWidth}x{ScreenHeight}x24", dataDir), "dotnet", GameProcess.GameDll,
+                     "--scene", scene, "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--data-dir", dataDir])
             psi.ArgumentList.Add(a);
         if (inputEvents != null)
         {
