@@ -98,6 +98,6 @@ public class CombatFrameBench
     public bool ChaseDecisionPath()
     {
         flip = !flip;
-        return seeker.SetDestination(flip ? farTarget : nearTarget);
+        return seeker.SetDestinationNow(flip ? farTarget : nearTarget);
     }
 }
