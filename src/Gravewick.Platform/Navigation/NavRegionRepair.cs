@@ -27,6 +27,7 @@ public sealed partial class NavGrid
     private int stamp;
     private int[] changed = new int[64];
     private int[] labels = new int[8];
+    private int[] labelSeeds = new int[8];
     private int[] groupParent = new int[64];
     private int[] groupQueued = new int[64];
     private int[] groupLabel = new int[64];
@@ -138,32 +139,144 @@ public sealed partial class NavGrid
 
     private void RepairAfterFreeing(CellRect linked)
     {
-        // Cells just freed are walkable with no region yet; every link gained starts in the rectangle.
+        // Cells just freed are walkable with no region yet. Each blob of them joins the regions
+        // it touches, and a link gained between two regions joins them; every such link starts
+        // in the rectangle.
+        int labelCount = 0, blobCount = 0;
+        int s = NextStamp();
+        var queue = regionQueue;
         for (int cz = linked.Z0; cz <= linked.Z1; cz++)
         for (int cx = linked.X0; cx <= linked.X1; cx++)
         {
             int c = cz * Width + cx;
             if (!Walkable[c]) continue;
             int own = Regions[c];
+            if (own >= 0)
+            {
+                int l = Links[c];
+                while (l != 0)
+                {
+                    int k = BitOperations.TrailingZeroCount(l);
+                    l &= l - 1;
+                    int theirs = Regions[c + StepZ[k] * Width + StepX[k]];
+                    if (theirs >= 0 && theirs != own)
+                        JoinLabels(LabelIndex(own, c, ref labelCount), LabelIndex(theirs, c + StepZ[k] * Width + StepX[k], ref labelCount));
+                }
+                continue;
+            }
+            if (visitStamp[c] == s) continue;
+            int first = -1, head = 0, tail = 0;
+            visitStamp[c] = s;
+            queue[tail++] = c;
+            while (head < tail)
+            {
+                int b = queue[head++];
+                int l = Links[b];
+                while (l != 0)
+                {
+                    int k = BitOperations.TrailingZeroCount(l);
+                    l &= l - 1;
+                    int n = b + StepZ[k] * Width + StepX[k];
+                    int theirs = Regions[n];
+                    if (theirs < 0)
+                    {
+                        if (visitStamp[n] == s) continue;
+                        visitStamp[n] = s;
+                        queue[tail++] = n;
+                        continue;
+                    }
+                    int index = LabelIndex(theirs, n, ref labelCount);
+                    if (first < 0) first = index;
+                    else JoinLabels(first, index);
+                }
+            }
+            Push(ref changed, ref blobCount, c);
+            Push(ref changed, ref blobCount, first);
+        }
+        // Of regions that join, the one still growing when the others have run out keeps its
+        // number; the others, the smaller, are flooded into it.
+        for (int i = 0; i < labelCount; i++)
+        {
+            if (FindGroup(i) != i) continue;
+            int keep = labelCount > 1 ? Survivor(i, labelCount) : i;
+            groupLabel[i] = labels[keep];
+            for (int j = 0; j < labelCount; j++)
+                if (j != keep && FindGroup(j) == i && Regions[labelSeeds[j]] != labels[keep]) FloodInto(labelSeeds[j], labels[keep]);
+        }
+        for (int i = 0; i < blobCount; i += 2)
+        {
+            int seed = changed[i], first = changed[i + 1];
+            if (Regions[seed] >= 0) continue;
+            FloodInto(seed, first < 0 ? nextRegion++ : groupLabel[FindGroup(first)]);
+        }
+    }
+
+    /// <summary>The index of a region among those this repair met, added (with a cell of it) when new.</summary>
+    private int LabelIndex(int region, int cell, ref int count)
+    {
+        int i = Array.IndexOf(labels, region, 0, count);
+        if (i >= 0) return i;
+        if (count == labels.Length) Array.Resize(ref labels, count * 2);
+        if (count == labelSeeds.Length) Array.Resize(ref labelSeeds, count * 2);
+        if (count == groupParent.Length) GrowGroups();
+        labels[count] = region;
+        labelSeeds[count] = cell;
+        groupParent[count] = count;
+        return count++;
+    }
+
+    private void JoinLabels(int a, int b)
+    {
+        a = FindGroup(a);
+        b = FindGroup(b);
+        if (a != b) groupParent[b] = a;
+    }
+
+    /// <summary>
+    /// Searches the regions joined under <paramref name="root"/> side by side, each within its own
+    /// cells, and returns the index of the last one still growing: the largest, near enough, found
+    /// for the cost of the others.
+    /// </summary>
+    private int Survivor(int root, int labelCount)
+    {
+        int s = NextStamp();
+        int tail = 0, live = 0, last = root;
+        var queue = regionQueue;
+        for (int j = 0; j < labelCount; j++)
+        {
+            groupQueued[j] = 0;
+            if (FindGroup(j) != root) continue;
+            int seed = labelSeeds[j];
+            visitStamp[seed] = s;
+            visitGroup[seed] = j;
+            groupQueued[j] = 1;
+            queue[tail++] = seed;
+            live++;
+            last = j;
+        }
+        int head = 0;
+        while (head < tail && live > 1)
+        {
+            int c = queue[head++];
+            int g = visitGroup[c], region = labels[g];
+            groupQueued[g]--;
             int l = Links[c];
             while (l != 0)
             {
                 int k = BitOperations.TrailingZeroCount(l);
                 l &= l - 1;
-                int n = cz * Width + cx + StepZ[k] * Width + StepX[k];
-                int theirs = Regions[n];
-                if (theirs < 0 || theirs == own) continue;
-                // Joined to a region: take it over (own is new) or merge this side into it.
-                FloodInto(c, theirs);
-                own = theirs;
+                int n = c + StepZ[k] * Width + StepX[k];
+                if (visitStamp[n] == s || Regions[n] != region) continue;
+                visitStamp[n] = s;
+                visitGroup[n] = g;
+                groupQueued[g]++;
+                queue[tail++] = n;
             }
+            if (groupQueued[g] == 0) live--;
         }
-        for (int cz = linked.Z0; cz <= linked.Z1; cz++)
-        for (int cx = linked.X0; cx <= linked.X1; cx++)
-        {
-            int c = cz * Width + cx;
-            if (Walkable[c] && Regions[c] < 0) FloodInto(c, nextRegion++);
-        }
+        for (int j = 0; j < labelCount; j++)
+            if (FindGroup(j) == root && groupQueued[j] > 0) return j;
+        return last;
     }
 
     /// <summary>Gives <paramref name="region"/> to every cell reachable from <paramref name="seed"/>.</summary>

@@ -36,7 +36,7 @@ public class NavRegionRepairTests : RuntimeTest
         // Mending matches a full count where every link runs both ways, as on these levels.
         Assert.Equal(0, OneWayLinks(grid));
         int regionCounts = 0, lastCount = -1;
-        for (int change = 0; change < 160; change++)
+        for (int change = 0; change < 300; change++)
         {
             Change();
             nav.EnsureBaked();
