@@ -113,7 +113,7 @@ public sealed partial class NavGrid
             }
             region++;
         }
-        nextRegion = region;
+        CountRegionSizes(region);
     }
 }
 

@@ -8,8 +8,9 @@ namespace Gravewick.Platform;
 /// the walkable cells round the cells just blocked and stop once all but one of them have met or
 /// run out, so the cost is that of the smaller side (or of the way round to where they meet).
 /// Freeing cells only adds links, so regions can only join: the new cells take the region next to
-/// them, and a second region they touch is flooded into it. Region numbers are names, not counts:
-/// a part split off or a blob of new cells gets a number never used since the last full count.
+/// them, and of regions they join the smaller are flooded into the largest. Region numbers are
+/// names, not counts: a part split off or a blob of new cells takes a number no cell holds, one
+/// given up by a region that joined another when there is one, so the numbers stay few.
 /// A full count gives the same answers only when every link runs both ways; the bake's agent
 /// radius makes that so on any grid finer than the radius, and on a grid where it is not so (a
 /// wide cell on an uneven floor), a walk from each seed in scan order decides, so that grid is
@@ -21,6 +22,9 @@ public sealed partial class NavGrid
     private static readonly int[] Opposite = [1, 0, 3, 2, 7, 6, 5, 4];
 
     private int nextRegion;
+    private int[] regionSizes = [];
+    private int[] freeRegions = new int[16];
+    private int freeCount;
     private int oneWayLinks;
     private int[] visitStamp = [];
     private int[] visitGroup = [];
@@ -39,7 +43,7 @@ public sealed partial class NavGrid
     /// </summary>
     internal void RepairRegions(CellRect linked, bool blocked)
     {
-        if (oneWayLinks > 0 || nextRegion > int.MaxValue - CellCount || visitStamp.Length != CellCount)
+        if (oneWayLinks > 0 || visitStamp.Length != CellCount)
         {
             LabelRegions();
             return;
@@ -59,10 +63,15 @@ public sealed partial class NavGrid
             int r = Regions[c];
             if (Walkable[c] || r < 0) continue;
             Regions[c] = -1;
+            regionSizes[r]--;
             Push(ref changed, ref count, c);
             if (Array.IndexOf(labels, r, 0, labelCount) < 0) Push(ref labels, ref labelCount, r);
         }
-        for (int i = 0; i < labelCount; i++) SplitIfParted(labels[i], count);
+        for (int i = 0; i < labelCount; i++)
+        {
+            SplitIfParted(labels[i], count);
+            if (regionSizes[labels[i]] == 0) ReleaseRegion(labels[i]);
+        }
     }
 
     /// <summary>
@@ -125,7 +134,7 @@ public sealed partial class NavGrid
             // A side with nothing left to search holds all of its part: it was cut off.
             if (groupQueued[root] == 0 && live > 1)
             {
-                groupLabel[root] = nextRegion++;
+                groupLabel[root] = NewRegion();
                 live--;
             }
         }
@@ -133,7 +142,10 @@ public sealed partial class NavGrid
         {
             int c = queue[i];
             int label = groupLabel[FindGroup(visitGroup[c])];
-            if (label >= 0) Regions[c] = label;
+            if (label < 0) continue;
+            Regions[c] = label;
+            regionSizes[label]++;
+            regionSizes[region]--;
         }
     }
 
@@ -193,21 +205,29 @@ public sealed partial class NavGrid
             Push(ref changed, ref blobCount, c);
             Push(ref changed, ref blobCount, first);
         }
-        // Of regions that join, the one still growing when the others have run out keeps its
-        // number; the others, the smaller, are flooded into it.
+        // Of regions that join, the largest keeps its number and the others are flooded into it.
         for (int i = 0; i < labelCount; i++)
         {
             if (FindGroup(i) != i) continue;
-            int keep = labelCount > 1 ? Survivor(i, labelCount) : i;
-            groupLabel[i] = labels[keep];
+            int keep = i;
             for (int j = 0; j < labelCount; j++)
-                if (j != keep && FindGroup(j) == i && Regions[labelSeeds[j]] != labels[keep]) FloodInto(labelSeeds[j], labels[keep]);
+                if (FindGroup(j) == i && regionSizes[labels[j]] > regionSizes[labels[keep]]) keep = j;
+            int into = labels[keep];
+            groupLabel[i] = into;
+            for (int j = 0; j < labelCount; j++)
+            {
+                if (j == keep || FindGroup(j) != i) continue;
+                if (Regions[labelSeeds[j]] != into) regionSizes[into] += FloodInto(labelSeeds[j], into);
+                regionSizes[labels[j]] = 0;
+                ReleaseRegion(labels[j]);
+            }
         }
         for (int i = 0; i < blobCount; i += 2)
         {
             int seed = changed[i], first = changed[i + 1];
             if (Regions[seed] >= 0) continue;
-            FloodInto(seed, first < 0 ? nextRegion++ : groupLabel[FindGroup(first)]);
+            int into = first < 0 ? NewRegion() : groupLabel[FindGroup(first)];
+            regionSizes[into] += FloodInto(seed, into);
         }
     }
 
@@ -232,55 +252,8 @@ public sealed partial class NavGrid
         if (a != b) groupParent[b] = a;
     }
 
-    /// <summary>
-    /// Searches the regions joined under <paramref name="root"/> side by side, each within its own
-    /// cells, and returns the index of the last one still growing: the largest, near enough, found
-    /// for the cost of the others.
-    /// </summary>
-    private int Survivor(int root, int labelCount)
-    {
-        int s = NextStamp();
-        int tail = 0, live = 0, last = root;
-        var queue = regionQueue;
-        for (int j = 0; j < labelCount; j++)
-        {
-            groupQueued[j] = 0;
-            if (FindGroup(j) != root) continue;
-            int seed = labelSeeds[j];
-            visitStamp[seed] = s;
-            visitGroup[seed] = j;
-            groupQueued[j] = 1;
-            queue[tail++] = seed;
-            live++;
-            last = j;
-        }
-        int head = 0;
-        while (head < tail && live > 1)
-        {
-            int c = queue[head++];
-            int g = visitGroup[c], region = labels[g];
-            groupQueued[g]--;
-            int l = Links[c];
-            while (l != 0)
-            {
-                int k = BitOperations.TrailingZeroCount(l);
-                l &= l - 1;
-                int n = c + StepZ[k] * Width + StepX[k];
-                if (visitStamp[n] == s || Regions[n] != region) continue;
-                visitStamp[n] = s;
-                visitGroup[n] = g;
-                groupQueued[g]++;
-                queue[tail++] = n;
-            }
-            if (groupQueued[g] == 0) live--;
-        }
-        for (int j = 0; j < labelCount; j++)
-            if (FindGroup(j) == root && groupQueued[j] > 0) return j;
-        return last;
-    }
-
-    /// <summary>Gives <paramref name="region"/> to every cell reachable from <paramref name="seed"/>.</summary>
-    private void FloodInto(int seed, int region)
+    /// <summary>Gives <paramref name="region"/> to every cell reachable from <paramref name="seed"/>; returns how many cells changed.</summary>
+    private int FloodInto(int seed, int region)
     {
         var queue = regionQueue;
         Span<int> step = stackalloc int[8];
@@ -302,6 +275,34 @@ public sealed partial class NavGrid
                 queue[tail++] = n;
             }
         }
+        return tail;
+    }
+
+    /// <summary>A region number no cell holds: one given up by a region that joined another, else the next unused.</summary>
+    private int NewRegion()
+    {
+        int region;
+        if (freeCount > 0) region = freeRegions[--freeCount];
+        else
+        {
+            if (nextRegion == regionSizes.Length) Array.Resize(ref regionSizes, Math.Max(16, nextRegion * 2));
+            region = nextRegion++;
+        }
+        regionSizes[region] = 0;
+        return region;
+    }
+
+    private void ReleaseRegion(int region) => Push(ref freeRegions, ref freeCount, region);
+
+    /// <summary>Counts afresh how many cells each region holds; no number is free after a full count.</summary>
+    private void CountRegionSizes(int regions)
+    {
+        if (regionSizes.Length < regions) regionSizes = new int[Math.Max(16, regions * 2)];
+        Array.Clear(regionSizes);
+        for (int c = 0; c < Regions.Length; c++)
+            if (Regions[c] >= 0) regionSizes[Regions[c]]++;
+        freeCount = 0;
+        nextRegion = regions;
     }
 
     private int FindGroup(int g)
