@@ -11,10 +11,10 @@ namespace Gravewick.Platform;
 /// them, and of regions they join the smaller are flooded into the largest. Region numbers are
 /// names, not counts: a part split off or a blob of new cells takes a number no cell holds, one
 /// given up by a region that joined another when there is one, so the numbers stay few.
-/// A full count gives the same answers only when every link runs both ways; the bake's agent
-/// radius makes that so on any grid finer than the radius, and on a grid where it is not so (a
-/// wide cell on an uneven floor), a walk from each seed in scan order decides, so that grid is
-/// counted in full.
+/// Mending gives the full count's answers only where every link runs both ways. The bake's agent
+/// radius makes that so on grids whose cells are small against the agent; where a link runs one
+/// way (wide cells on an uneven floor), what a region holds depends on the cell the count starts
+/// from, so such a grid is counted in full.
 /// </summary>
 public sealed partial class NavGrid
 {
@@ -43,7 +43,7 @@ public sealed partial class NavGrid
     /// </summary>
     internal void RepairRegions(CellRect linked, bool blocked)
     {
-        if (oneWayLinks > 0 || visitStamp.Length != CellCount)
+        if (oneWayLinks > 0)
         {
             LabelRegions();
             return;
