@@ -6,7 +6,10 @@ namespace Gravewick.Platform.Desktop;
 /// <summary>
 /// When the 3D picture goes straight into the window, gives the background (the fog colour
 /// wherever no surface was drawn) the screen effects the surfaces gave themselves: one quad at
-/// the back of the depth range, shaded only where the depth buffer is still empty.
+/// the very back of the depth range, shaded only where the depth buffer is still empty. The
+/// window library compares depths "less or equal" (set when its context is made and never
+/// changed), so the quad passes exactly where the cleared depth is still there; the depth pass
+/// before the lit surfaces counts on the same comparison.
 /// </summary>
 internal sealed class BackgroundPass : IDisposable
 {
@@ -28,7 +31,6 @@ internal sealed class BackgroundPass : IDisposable
         var fog = RenderSettings.FogColor;
         look.Upload(shader);
         Raylib.SetShaderValue(shader, locColor, new Vector3(fog.R, fog.G, fog.B), ShaderUniformDataType.Vec3);
-        DepthFunction.BeginLessOrEqual();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(shader);
@@ -39,7 +41,6 @@ internal sealed class BackgroundPass : IDisposable
         Rlgl.Vertex3f(-1f, 1f, 0f);
         Rlgl.End();
         Raylib.EndShaderMode();
-        DepthFunction.End();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

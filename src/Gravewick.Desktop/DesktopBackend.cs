@@ -108,7 +108,7 @@ public sealed class DesktopBackend : IGameBackend
         ScreenLook.Begin(8, 8, 0f, folded: false);
         post.Draw(scratch.Texture, 8, 8);
         // The surfaces and the background straight into the window, as a frame at full size draws them.
-        ScreenLook.Begin(Screen.Width, Screen.Height, 0f, folded: DepthFunction.Available);
+        ScreenLook.Begin(Screen.Width, Screen.Height, 0f, folded: true);
         Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
         lighting.WarmUp(meshes, textures.White, mipmapped);
         background.Draw();
@@ -253,8 +253,7 @@ public sealed class DesktopBackend : IGameBackend
     /// blended and added, which only a pass over the finished picture does, unless nothing is.
     /// </summary>
     private bool DrawsStraightIntoWindow(RenderRegistry registry)
-        => !options.ScreenEffectsPass && RenderScale >= 1f && DepthFunction.Available
-            && (ScreenLook.GammaIsOne || NothingBlends(registry));
+        => !options.ScreenEffectsPass && RenderScale >= 1f && (ScreenLook.GammaIsOne || NothingBlends(registry));
 
     /// <summary>
     /// Whether no surface of the frame can be blended or added onto another: no transparent

@@ -80,21 +80,20 @@ public static class CommandLine
 
     static CommandLine()
     {
-        Controls.AcceptOnlyFromAmong("keyboard", "touch");
-        LogLevelOption.AcceptOnlyFromAmong("debug", "information", "warning", "error");
-        Control.AcceptOnlyFromAmong("stdio");
-        Ads.AcceptOnlyFromAmong("house", "none");
-        Check<string?>(AdsPage, v => Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps), "--ads-page must be an http or https address");
-        Check<int?>(Level, v => v is >= 1 and <= 10, "--level must be 1 to 10");
-        Check<int>(Width, v => v is >= 320 and <= 16384, "--width must be 320 to 16384");
-        Check<int>(Height, v => v is >= 200 and <= 16384, "--height must be 200 to 16384");
-        Check<int?>(Frames, v => v is >= 1, "--frames must be 1 or more");
-        Check<int?>(FpsCap, v => v is >= 0 and <= 1000, "--fps-cap must be 0 (no cap) to 1000");
-        Check<string?>(View, v => ParseView(v) != null, "--view needs five numbers X,Y,Z,YAW,PITCH (metres and degrees)");
-        Check<float?>(RenderScale, v => v is >= 0.25f and <= 1f, "--render-scale must be 0.25 to 1");
-        Check<float?>(FixedDt, v => v is > 0f and <= 1f, "--fixed-dt must be more than 0 and at most 1 second");
-        // An empty directory name would mean the working directory, wherever the game was started.
-        Check<string?>(DataDir, v => !string.IsNullOrWhiteSpace(v), "--data-dir needs a directory name");
+        Controls.AcceptOnlyFromAmong(LaunchRules.ControlSchemes);
+        LogLevelOption.AcceptOnlyFromAmong(LaunchRules.LogLevels);
+        Control.AcceptOnlyFromAmong(LaunchRules.ControlChannels);
+        Ads.AcceptOnlyFromAmong(LaunchRules.AdSources);
+        Check<string?>(AdsPage, LaunchRules.AdsPageOk, "--ads-page must be an http or https address");
+        Check<int?>(Level, LaunchRules.LevelOk, "--level must be 1 to 10");
+        Check<int>(Width, LaunchRules.WidthOk, "--width must be 320 to 16384");
+        Check<int>(Height, LaunchRules.HeightOk, "--height must be 200 to 16384");
+        Check<int?>(Frames, LaunchRules.FramesOk, "--frames must be 1 or more");
+        Check<int?>(FpsCap, LaunchRules.FpsCapOk, "--fps-cap must be 0 (no cap) to 1000");
+        Check<string?>(View, LaunchRules.ViewOk, "--view needs five numbers X,Y,Z,YAW,PITCH (metres and degrees)");
+        Check<float?>(RenderScale, LaunchRules.RenderScaleOk, "--render-scale must be 0.25 to 1");
+        Check<float?>(FixedDt, LaunchRules.FixedDtOk, "--fixed-dt must be more than 0 and at most 1 second");
+        Check<string?>(DataDir, LaunchRules.DataDirOk, "--data-dir needs a directory name");
     }
 
     /// <summary>Adds a range check that runs only when the value could be read (a bad number is reported by the parser).</summary>
@@ -159,7 +158,7 @@ public static class CommandLine
         Screenshot = r.GetValue(Screenshot),
         DumpState = r.GetValue(DumpState),
         DataDir = r.GetValue(DataDir),
-        LogLevel = r.GetValue(LogLevelOption) switch { "debug" => LogLevel.Debug, "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Information },
+        LogLevel = LaunchRules.LogLevelOf(r.GetValue(LogLevelOption)),
         ListComponents = r.GetValue(ListComponents),
         Dev = r.GetValue(Dev),
         Exec = r.GetValue(Exec),
@@ -173,18 +172,9 @@ public static class CommandLine
         NoMerging = r.GetValue(NoMerging),
         RenderScale = r.GetValue(RenderScale),
         EffectsPass = r.GetValue(EffectsPass),
-        View = ParseView(r.GetValue(View)),
+        View = LaunchRules.ParseView(r.GetValue(View)),
     };
 
     /// <summary>The pose of a <c>--view</c> value, or null when it is missing or not five finite numbers.</summary>
-    public static ViewPose? ParseView(string? text)
-    {
-        if (text == null) return null;
-        var parts = text.Split(',', StringSplitOptions.TrimEntries);
-        if (parts.Length != 5) return null;
-        Span<float> v = stackalloc float[5];
-        for (int i = 0; i < 5; i++)
-            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return null;
-        return new ViewPose(new System.Numerics.Vector3(v[0], v[1], v[2]), v[3], v[4]);
-    }
+    public static ViewPose? ParseView(string? text) => LaunchRules.ParseView(text);
 }

@@ -17,6 +17,7 @@ public static class GameHost
         var buildList = Task.Run(() => SceneFiles.Load());
         var bindings = Task.Run(GameServices.ReadBindings);
         GameServices.WarmUpInBackground();
+        if (QuickCommandLine.TryRead(args) is { } quick) return PlayHandlingFaults(quick, new StartTasks(registered, buildList, bindings));
         var root = CommandLine.Build();
         if (HostChecks.AsksForHelp(args)) CommandLine.DescribeScenes(SceneNames(buildList));
         var parsed = root.Parse(args);
@@ -30,6 +31,23 @@ public static class GameHost
         root.SetAction(r => code = Play(CommandLine.Read(r), new StartTasks(registered, buildList, bindings)));
         int invoked = parsed.Invoke();
         return invoked != 0 ? invoked : code;
+    }
+
+    /// <summary>
+    /// A run read without the full parser ends as one read by it would: a fault that escapes the
+    /// game is written to standard error and the exit code is 1.
+    /// </summary>
+    private static int PlayHandlingFaults(LaunchOptions options, StartTasks started)
+    {
+        try
+        {
+            return Play(options, started);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Unhandled exception: " + e);
+            return 1;
+        }
     }
 
     /// <summary>A parse error in the player's words rather than the parser's type names.</summary>

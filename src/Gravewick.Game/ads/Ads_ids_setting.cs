@@ -102,8 +102,8 @@ public sealed class Ads_ids_setting
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            TypeInfoResolver = AdsIdsJsonContext.Default,
         };
-        o.Converters.Add(new JsonStringEnumConverter());
         return o;
     }
 }

@@ -55,8 +55,8 @@ public static class HouseAdFile
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            TypeInfoResolver = HouseAdJsonContext.Default,
         };
-        o.Converters.Add(new JsonStringEnumConverter());
         o.Converters.Add(new HexColour());
         return o;
     }

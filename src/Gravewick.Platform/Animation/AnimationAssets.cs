@@ -80,8 +80,8 @@ public static class AnimationAssets
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            TypeInfoResolver = AnimationJsonContext.Default,
         };
-        o.Converters.Add(new JsonStringEnumConverter());
         o.Converters.Add(new Vector3Converter());
         if (withClipPaths) o.Converters.Add(new ClipPathConverter());
         return o;

@@ -8,25 +8,26 @@ public class HeldMakingTests
     public void HeldSamplesWaitForTheResumeYetAreMadeAtOnceWhenNeeded()
     {
         int made = 0;
-        var queued = new AudioClip("test:held", () =>
+        var queued = Enumerable.Range(0, 8).Select(i => new AudioClip($"test:held-{i}", () =>
         {
             Interlocked.Increment(ref made);
             return new float[64];
-        });
+        })).ToArray();
         var needed = new AudioClip("test:needed-now", () => new float[32]);
         AudioClip.HoldBackgroundMaking();
         try
         {
-            queued.MakeInBackground();
+            foreach (var clip in queued) clip.MakeInBackground();
             needed.MakeInBackground();
-            // A worker left free would have made them long before this.
+            // Free workers would have made them all long before this; one already at work when
+            // the hold began may still take one.
             Thread.Sleep(300);
-            Assert.False(queued.IsReady);
+            Assert.True(Volatile.Read(ref made) <= 1, $"{made} of 8 were made while held");
             Assert.Equal(32, needed.Samples.Length);
 
             AudioClip.ResumeBackgroundMaking();
-            Assert.True(SpinWait.SpinUntil(() => queued.IsReady, TimeSpan.FromSeconds(20)));
-            Assert.Equal(1, made);
+            Assert.True(SpinWait.SpinUntil(() => queued.All(c => c.IsReady), TimeSpan.FromSeconds(20)));
+            Assert.Equal(8, made);
         }
         finally
         {
