@@ -100,6 +100,7 @@ public sealed partial class NavGrid
         for (int cz = 0; cz < Depth; cz++)
         for (int cx = 0; cx < Width; cx++)
             Links[cz * Width + cx] = LinksOf(cx, cz);
+        oneWayLinks = OneWayLinksIn(new CellRect(0, 0, Width - 1, Depth - 1));
     }
 
     private byte LinksOf(int cx, int cz)

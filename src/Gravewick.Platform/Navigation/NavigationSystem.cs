@@ -149,6 +149,10 @@ public sealed class NavigationSystem : RuntimeSystem
     {
         float grow = MathF.Max(0f, Settings.AgentRadius) + grid.CellSize * 0.5f;
         if (!obstacle.Apply(grid, grow, out var rect, out bool blocked)) return;
+        // Each obstacle either only blocks or only frees cells, which is what lets the regions
+        // be mended round it instead of counted again.
+        grid.Relink(rect);
+        grid.RepairRegions(rect.Grown(1, grid.Width, grid.Depth), blocked);
         dirtyRect = dirty ? dirtyRect.Union(rect) : rect;
         dirty = true;
         if (blocked) newlyBlocked = true;
@@ -167,9 +171,7 @@ public sealed class NavigationSystem : RuntimeSystem
         }
         if (!dirty) return;
         dirty = false;
-        grid.Relink(dirtyRect);
         pathfinder.Refresh(dirtyRect.Grown(1, grid.Width, grid.Depth));
-        grid.LabelRegions();
         bool blocked = newlyBlocked, freed = newlyFreed;
         newlyBlocked = newlyFreed = false;
         for (int i = 0; i < agents.Count; i++) agents[i].Replan(blocked, freed);
