@@ -338,12 +338,12 @@ public sealed partial class NavGrid
         list[count++] = value;
     }
 
-    /// <summary>Links in the rectangle that the neighbour they lead to (or come from) does not return.</summary>
-    private int OneWayLinksIn(CellRect r)
+    /// <summary>Links that the neighbour they lead to (or come from) does not return.</summary>
+    private int CountOneWayLinks()
     {
         int count = 0;
-        for (int cz = r.Z0; cz <= r.Z1; cz++)
-        for (int cx = r.X0; cx <= r.X1; cx++)
+        for (int cz = 0; cz < Depth; cz++)
+        for (int cx = 0; cx < Width; cx++)
         {
             int c = cz * Width + cx;
             for (int k = 0; k < 8; k++)
