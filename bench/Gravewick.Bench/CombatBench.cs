@@ -29,11 +29,7 @@ public class CombatFrameBench
         Assets.ContentRoot = BenchContent.RepoContent();
         // The scene opens with a game component before anything here has touched the game's assembly.
         ComponentTypes.RegisterAssembly(GameAssembly.Assembly);
-        PreferenceStore.Current = PreferenceStore.InMemory();
-        PreferenceStore.Current.SetInt(PreferenceKeys.CurrentLevel, 9);
-        runtime = new Runtime { SceneSource = SceneFiles.Load() };
-        runtime.SceneSource.TryResolve("GamePlay", out int index);
-        runtime.LoadSceneNow(index);
+        runtime = BenchContent.GamePlayAt(10);
         physics = runtime.GetSystem<PhysicsWorld>();
         Run(23f);
 
@@ -102,6 +98,6 @@ public class CombatFrameBench
     public bool ChaseDecisionPath()
     {
         flip = !flip;
-        return seeker.SetDestination(flip ? farTarget : nearTarget);
+        return seeker.SetDestinationNow(flip ? farTarget : nearTarget);
     }
 }

@@ -25,8 +25,7 @@ public class InteractFrameBench
         ComponentTypes.RegisterAssembly(Game.GameAssembly.Assembly);
         ComponentTypes.RegisterAssembly(Gravewick.Showcase.ShowcaseAssembly.Assembly);
         runtime = new Runtime { SceneSource = SceneFiles.Load() };
-        runtime.InputState.Bindings = InputBindings.Load(Path.Combine(Assets.ContentRoot, "bindings/default.json"), "content/bindings/default.json", new List<string>())
-            ?? throw new InvalidDataException("content/bindings/default.json cannot be read");
+        runtime.InputState.Bindings = BenchContent.DefaultBindings();
         runtime.SceneSource.TryResolve("Playground", out int index);
         runtime.LoadSceneNow(index);
         physics = runtime.GetSystem<PhysicsWorld>();

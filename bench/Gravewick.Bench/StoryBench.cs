@@ -23,10 +23,7 @@ public class StoryBench
     {
         Assets.ContentRoot = BenchContent.RepoContent();
         ComponentTypes.RegisterAssembly(GameAssembly.Assembly);
-        PreferenceStore.Current = PreferenceStore.InMemory();
-        runtime = new Runtime { SceneSource = SceneFiles.Load() };
-        runtime.SceneSource.TryResolve("GamePlay", out int index);
-        runtime.LoadSceneNow(index);
+        runtime = BenchContent.GamePlayAt(1);
         Run(23f);
         // The demons are sent away so that the frame is the story's.
         EnemySpawnerScript.Instance.canSpawn = false;

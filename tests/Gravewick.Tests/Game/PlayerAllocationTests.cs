@@ -33,4 +33,36 @@ public class PlayerAllocationTests : GameFixture
         Assert.True(Motor.Speed > 3f);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void StartingWarningsAndBloodFlashesWhileWalkingAllocatesNothing()
+    {
+        Build();
+        for (int i = 0; i < 60; i++) WalkAndLookFrame(i);
+        // One of each has come and gone, as in any minute of play, before the count starts.
+        Canvas.Show_Warning("The door is locked");
+        Player.GetDamage(5);
+        for (int i = 0; i < 200; i++) WalkAndLookFrame(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool shownMidway = false;
+        for (int i = 0; i < 400; i++)
+        {
+            // A warning every 2 s, each lasting 3 s, so they overlap; a flash every 2 s. (A hit
+            // also writes its line to the log, which is a line's worth of bytes and not the flash's.)
+            if (i % 100 == 0)
+            {
+                Canvas.Show_Warning("The door is locked");
+                Canvas.Show_Blood_Effect();
+            }
+            WalkAndLookFrame(i);
+            if (i == 320) shownMidway = Canvas.Panel_WarningPanel.ActiveSelf && Canvas.Image_Sprite_Blood.SceneObject.ActiveSelf;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(shownMidway);
+        // The warning of 4 s cut the last one short at 7 s, and the last flash is over.
+        Assert.False(Canvas.Panel_WarningPanel.ActiveSelf || Canvas.Image_Sprite_Blood.SceneObject.ActiveSelf);
+        Assert.Equal(0, allocated);
+    }
 }
