@@ -36,8 +36,11 @@ public class CombatFrameBench
         // The demon waiting in the cellar is sent away; the spawner makes one demon every 6 s up
         // to ten, each made unable to strike as it comes so that the player lives to be chased.
         runtime.Destroy(Gamemanager_.ins.Enemy);
-        while (EnemySpawnerScript.Instance.Demons.Count < 10 || demons.Count < 10)
+        // Ten at one every 6 s take about a minute; a spawner that falls short stops the run
+        // with a reason instead of keeping it waiting forever.
+        for (int waited = 0; EnemySpawnerScript.Instance.Demons.Count < 10 || demons.Count < 10; waited++)
         {
+            if (waited == 240) throw new InvalidOperationException($"the spawner made {EnemySpawnerScript.Instance.Demons.Count} demons in 120 s at the last level, not ten");
             Run(0.5f);
             foreach (var o in EnemySpawnerScript.Instance.Demons)
             {

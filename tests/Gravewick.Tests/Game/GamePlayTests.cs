@@ -200,7 +200,8 @@ public class GamePlayTests : RuntimeTest, IDisposable
         // flash starts a routine); the demon waiting in the cellar is sent away.
         Rt.Destroy(Gamemanager_.ins.Enemy);
         var spawner = EnemySpawnerScript.Instance;
-        while (spawner.Demons.Count < 10) Run(1f);
+        for (int s = 0; s < 120 && spawner.Demons.Count < 10; s++) Run(1f);
+        Assert.Equal(10, spawner.Demons.Count);
         foreach (var o in spawner.Demons)
         {
             var d = o.GetComponent<DemonScript>()!;
