@@ -100,7 +100,9 @@ public sealed partial class NavGrid
         for (int cz = 0; cz < Depth; cz++)
         for (int cx = 0; cx < Width; cx++)
             Links[cz * Width + cx] = LinksOf(cx, cz);
-        oneWayLinks = OneWayLinksIn(new CellRect(0, 0, Width - 1, Depth - 1));
+        // Counted once: a link runs one way only when both cells and both sides of a diagonal are
+        // walkable, that is as baked, so obstacles can take one-way links away but never add one.
+        oneWayLinks = CountOneWayLinks();
     }
 
     private byte LinksOf(int cx, int cz)

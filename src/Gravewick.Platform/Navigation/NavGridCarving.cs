@@ -68,13 +68,9 @@ public sealed partial class NavGrid
     internal void Relink(CellRect rect)
     {
         var r = rect.Grown(1, Width, Depth);
-        // A cell's one-way count looks at its neighbours' links, so the ring round r counts too.
-        var counted = r.Grown(1, Width, Depth);
-        oneWayLinks -= OneWayLinksIn(counted);
         for (int cz = r.Z0; cz <= r.Z1; cz++)
         for (int cx = r.X0; cx <= r.X1; cx++)
             Links[cz * Width + cx] = LinksOf(cx, cz);
-        oneWayLinks += OneWayLinksIn(counted);
     }
 
     /// <summary>Numbers the connected walkable areas afresh; allocates nothing after the bake.</summary>

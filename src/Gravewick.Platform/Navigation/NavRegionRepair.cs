@@ -21,29 +21,35 @@ public sealed partial class NavGrid
     /// <summary>For each direction of <see cref="StepX"/>/<see cref="StepZ"/>, the one pointing back.</summary>
     private static readonly int[] Opposite = [1, 0, 3, 2, 7, 6, 5, 4];
 
+    /// <summary>
+    /// Most cells round one obstacle that are mended in place; a larger obstacle (a collapsed
+    /// floor) has the grid counted in full, so the buffers below never grow during play.
+    /// </summary>
+    private const int RepairCells = 4096;
+
     private int nextRegion;
     private int[] regionSizes = [];
-    private int[] freeRegions = new int[16];
-    private int freeCount;
+    private int freeHead = -1;
     private int oneWayLinks;
     private int[] visitStamp = [];
     private int[] visitGroup = [];
     private int stamp;
-    private int[] changed = new int[64];
-    private int[] labels = new int[8];
-    private int[] labelSeeds = new int[8];
-    private int[] groupParent = new int[64];
-    private int[] groupQueued = new int[64];
-    private int[] groupLabel = new int[64];
+    private readonly int[] changed = new int[2 * RepairCells];
+    private readonly int[] labels = new int[RepairCells];
+    private readonly int[] labelSeeds = new int[RepairCells];
+    private readonly int[] groupParent = new int[RepairCells];
+    private readonly int[] groupQueued = new int[RepairCells];
+    private readonly int[] groupLabel = new int[RepairCells];
 
     /// <summary>
     /// Mends the regions after one obstacle carved cells in or out: <paramref name="linked"/> holds
-    /// every cell whose links changed and <paramref name="blocked"/> says which way. Allocates
-    /// nothing once its buffers have grown to the largest obstacle seen.
+    /// every cell whose links changed and <paramref name="blocked"/> says which way. Allocates nothing.
     /// </summary>
     internal void RepairRegions(CellRect linked, bool blocked)
     {
-        if (oneWayLinks > 0)
+        // Every list a repair keeps holds at most one entry per cell of the rectangle (two per
+        // blob of freed cells), which is what bounds the buffers.
+        if (oneWayLinks > 0 || (linked.X1 - linked.X0 + 1) * (linked.Z1 - linked.Z0 + 1) > RepairCells)
         {
             LabelRegions();
             return;
@@ -64,8 +70,8 @@ public sealed partial class NavGrid
             if (Walkable[c] || r < 0) continue;
             Regions[c] = -1;
             regionSizes[r]--;
-            Push(ref changed, ref count, c);
-            if (Array.IndexOf(labels, r, 0, labelCount) < 0) Push(ref labels, ref labelCount, r);
+            changed[count++] = c;
+            if (Array.IndexOf(labels, r, 0, labelCount) < 0) labels[labelCount++] = r;
         }
         for (int i = 0; i < labelCount; i++)
         {
@@ -93,7 +99,6 @@ public sealed partial class NavGrid
                 if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
                 int n = nz * Width + nx;
                 if (Regions[n] != region || visitStamp[n] == s) continue;
-                if (groups == groupParent.Length) GrowGroups();
                 groupParent[groups] = groups;
                 groupQueued[groups] = 1;
                 groupLabel[groups] = -1;
@@ -202,8 +207,8 @@ public sealed partial class NavGrid
                     else JoinLabels(first, index);
                 }
             }
-            Push(ref changed, ref blobCount, c);
-            Push(ref changed, ref blobCount, first);
+            changed[blobCount++] = c;
+            changed[blobCount++] = first;
         }
         // Of regions that join, the largest keeps its number and the others are flooded into it.
         for (int i = 0; i < labelCount; i++)
@@ -236,9 +241,6 @@ public sealed partial class NavGrid
     {
         int i = Array.IndexOf(labels, region, 0, count);
         if (i >= 0) return i;
-        if (count == labels.Length) Array.Resize(ref labels, count * 2);
-        if (count == labelSeeds.Length) Array.Resize(ref labelSeeds, count * 2);
-        if (count == groupParent.Length) GrowGroups();
         labels[count] = region;
         labelSeeds[count] = cell;
         groupParent[count] = count;
@@ -282,26 +284,32 @@ public sealed partial class NavGrid
     private int NewRegion()
     {
         int region;
-        if (freeCount > 0) region = freeRegions[--freeCount];
-        else
+        if (freeHead >= 0)
         {
-            if (nextRegion == regionSizes.Length) Array.Resize(ref regionSizes, Math.Max(16, nextRegion * 2));
-            region = nextRegion++;
+            region = freeHead;
+            freeHead = -2 - regionSizes[region];
         }
+        else region = nextRegion++;
         regionSizes[region] = 0;
         return region;
     }
 
-    private void ReleaseRegion(int region) => Push(ref freeRegions, ref freeCount, region);
+    /// <summary>Gives a region's number up; the free numbers are chained through their size slots.</summary>
+    private void ReleaseRegion(int region)
+    {
+        regionSizes[region] = -2 - freeHead;
+        freeHead = region;
+    }
 
     /// <summary>Counts afresh how many cells each region holds; no number is free after a full count.</summary>
     private void CountRegionSizes(int regions)
     {
-        if (regionSizes.Length < regions) regionSizes = new int[Math.Max(16, regions * 2)];
+        // Every region holds a cell, so there are never more numbers in use than cells.
+        if (regionSizes.Length != CellCount) regionSizes = new int[CellCount];
         Array.Clear(regionSizes);
         for (int c = 0; c < Regions.Length; c++)
             if (Regions[c] >= 0) regionSizes[Regions[c]]++;
-        freeCount = 0;
+        freeHead = -1;
         nextRegion = regions;
     }
 
@@ -325,25 +333,12 @@ public sealed partial class NavGrid
         return stamp;
     }
 
-    private void GrowGroups()
-    {
-        Array.Resize(ref groupParent, groupParent.Length * 2);
-        Array.Resize(ref groupQueued, groupParent.Length);
-        Array.Resize(ref groupLabel, groupParent.Length);
-    }
-
-    private static void Push(ref int[] list, ref int count, int value)
-    {
-        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
-        list[count++] = value;
-    }
-
-    /// <summary>Links in the rectangle that the neighbour they lead to (or come from) does not return.</summary>
-    private int OneWayLinksIn(CellRect r)
+    /// <summary>Links that the neighbour they lead to (or come from) does not return.</summary>
+    private int CountOneWayLinks()
     {
         int count = 0;
-        for (int cz = r.Z0; cz <= r.Z1; cz++)
-        for (int cx = r.X0; cx <= r.X1; cx++)
+        for (int cz = 0; cz < Depth; cz++)
+        for (int cx = 0; cx < Width; cx++)
         {
             int c = cz * Width + cx;
             for (int k = 0; k < 8; k++)

@@ -55,11 +55,39 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>A fresh temporary folder.</summary>
+    /// <summary>A fresh temporary folder, removed with the rest of this run's when the test run ends.</summary>
     public static string TempDir(string label)
     {
-        var dir = Path.Combine(Path.GetTempPath(), $"gravewick-{label}-{Guid.NewGuid():N}");
+        var dir = Path.Combine(RunRoot.Value, $"gravewick-{label}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         return dir;
+    }
+
+    // Every folder of one test run lives under one root named for the run's process, which goes
+    // when the process ends; roots left by runs that were killed go when the next run starts.
+    private const string RootPrefix = "gravewick-tests-";
+    private static readonly Lazy<string> RunRoot = new(MakeRunRoot);
+
+    private static string MakeRunRoot()
+    {
+        foreach (var stale in OperatingSystem.IsLinux() ? Directory.EnumerateDirectories(Path.GetTempPath(), RootPrefix + "*") : [])
+            if (int.TryParse(Path.GetFileName(stale).AsSpan(RootPrefix.Length), out int pid) && !Directory.Exists($"/proc/{pid}"))
+                TryDelete(stale);
+        var root = Path.Combine(Path.GetTempPath(), RootPrefix + Environment.ProcessId);
+        Directory.CreateDirectory(root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => TryDelete(root);
+        return root;
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Still in use or not ours: the next run tries again.
+        }
     }
 }
