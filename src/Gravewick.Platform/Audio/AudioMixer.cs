@@ -233,44 +233,19 @@ public sealed class AudioMixer : RuntimeSystem
         float stepLeft = (targetLeft - gainLeft) / rampFrames, stepRight = (targetRight - gainRight) / rampFrames;
         // A one-pole low-pass whose cutoff glides with the occlusion: open, it passes everything below 20 kHz.
         float coefStart = OnePole(v.Cutoff), coefEnd = OnePole(cutoff);
-        float coef = coefStart, coefStep = (coefEnd - coefStart) / blockFrames;
-        float low = v.Muffled;
+        float coefStep = (coefEnd - coefStart) / blockFrames;
         bool filtered = coefStart < 1f || coefEnd < 1f;
         double step = source is null ? v.Step : SanePitch(source.Pitch) * clip.SampleRate / output.SampleRate;
         v.Step = step;
         bool loop = source is not null && !v.OneShot && source.Loop;
-        int length = samples.Length;
-        double pos = v.Position;
         int frames = source is null ? rampFrames : blockFrames;
-        bool ended = false;
-        for (int i = 0; i < frames; i++)
-        {
-            int index = (int)pos;
-            float frac = (float)(pos - index);
-            int nextIndex = index + 1;
-            float next = nextIndex < length ? samples[nextIndex] : loop ? samples[0] : 0f;
-            float s = samples[index] + (next - samples[index]) * frac;
-            if (filtered)
-            {
-                low += (s - low) * coef;
-                coef += coefStep;
-            }
-            else low = s;
-            if (i < rampFrames) { gainLeft += stepLeft; gainRight += stepRight; }
-            mix[i * 2] += low * gainLeft;
-            mix[i * 2 + 1] += low * gainRight;
-            pos += step;
-            if (pos >= length)
-            {
-                if (!loop) { ended = true; break; }
-                pos %= length;
-            }
-        }
-        v.Position = pos;
+        var state = new VoiceKernel.State { Position = v.Position, GainLeft = gainLeft, GainRight = gainRight, Low = v.Muffled, Coef = coefStart };
+        bool ended = !VoiceKernel.Mix(samples, loop, step, frames, rampFrames, stepLeft, stepRight, filtered, coefStep, ref state, mix);
+        v.Position = state.Position;
         v.GainLeft = targetLeft;
         v.GainRight = targetRight;
         v.Cutoff = cutoff;
-        v.Muffled = low;
+        v.Muffled = state.Low;
         if (ended || source is null) Free(ref v);
     }
 
@@ -380,7 +355,25 @@ public sealed class AudioMixer : RuntimeSystem
         }
         masterGain = target;
         limiter.Process(mix);
-        for (int i = 0; i < mix.Length; i++) mix[i] = SoftLimit(mix[i]);
+        SoftLimitAll(mix);
+    }
+
+    /// <summary>The soft knee over a block; runs of samples all under the knee, nearly all of them, pass by the vector-full.</summary>
+    private static void SoftLimitAll(Span<float> mix)
+    {
+        const float knee = 0.95f;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var kneeVector = new Vector<float>(knee);
+            for (; i + Vector<float>.Count <= mix.Length; i += Vector<float>.Count)
+            {
+                var chunk = mix.Slice(i, Vector<float>.Count);
+                if (Vector.LessThanOrEqualAll(Vector.Abs(new Vector<float>(chunk)), kneeVector)) continue;
+                for (int j = 0; j < chunk.Length; j++) chunk[j] = SoftLimit(chunk[j]);
+            }
+        }
+        for (; i < mix.Length; i++) mix[i] = SoftLimit(mix[i]);
     }
 
     private static float SoftLimit(float x)

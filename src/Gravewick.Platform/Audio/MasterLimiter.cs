@@ -15,7 +15,7 @@ public sealed class MasterLimiter
     /// <summary>Frames between a sample going in and coming out.</summary>
     public const int DelayFrames = LookaheadFrames;
 
-    private const int Window = LookaheadFrames + 1;
+    private const int Window = DelayFrames + 1;
 
     private readonly float ceiling;
     private readonly float release;
@@ -25,6 +25,8 @@ public sealed class MasterLimiter
     private readonly float[] held = new float[Window];
     private int minHead, minCount;
     private long frame;
+    /// <summary>Where the current frame sits in the hold window and in the delay line (the frame count modulo their length).</summary>
+    private int ring;
     private float envelope = 1f;
     private double heldSum = Window;
 
@@ -52,12 +54,14 @@ public sealed class MasterLimiter
             // The least gain any frame of the look-ahead needs, released smoothly once the peaks pass.
             float least = minValue[minHead];
             envelope = MathF.Min(least, envelope + (1f - envelope) * release);
-            int slot = (int)(frame % Window);
+            int slot = ring;
             heldSum += envelope - held[slot];
             held[slot] = envelope;
             float gain = (float)(heldSum / Window);
-            int write = (int)(frame % (DelayFrames + 1)) * 2;
-            int read = (int)((frame + 1) % (DelayFrames + 1)) * 2;
+            // The hold window and the delay line are the same length, so one ring position serves both.
+            int write = slot * 2;
+            ring = slot + 1 == Window ? 0 : slot + 1;
+            int read = ring * 2;
             delay[write] = left;
             delay[write + 1] = right;
             stereo[2 * i] = delay[read] * gain;
@@ -69,15 +73,18 @@ public sealed class MasterLimiter
     /// <summary>Adds a frame's need to the window's running minimum (a deque of rising values) and drops the one that left it.</summary>
     private void PushNeed(float need)
     {
-        while (minCount > 0 && minValue[(minHead + minCount - 1) % minIndex.Length] >= need) minCount--;
-        int tail = (minHead + minCount) % minIndex.Length;
+        while (minCount > 0 && minValue[Wrap(minHead + minCount - 1)] >= need) minCount--;
+        int tail = Wrap(minHead + minCount);
         minIndex[tail] = frame;
         minValue[tail] = need;
         minCount++;
         if (frame - minIndex[minHead] >= Window)
         {
-            minHead = (minHead + 1) % minIndex.Length;
+            minHead = Wrap(minHead + 1);
             minCount--;
         }
     }
+
+    /// <summary>A position in the deque's ring: head and count never add up past twice its length.</summary>
+    private int Wrap(int at) => at >= minIndex.Length ? at - minIndex.Length : at;
 }
