@@ -17,6 +17,25 @@ public sealed class NavHouse : INavGeometrySource
     /// <summary>Behind the furniture of the room diagonally across the house.</summary>
     public static readonly Vector3 End = new(11f, 0f, 7f);
 
+    /// <summary>
+    /// Closes the house's six doorways with door obstacles in <paramref name="runtime"/>, the
+    /// first room's on each side shut, the next open, the last shut.
+    /// </summary>
+    public static List<NavObstacle> AddDoors(Runtime runtime)
+    {
+        var doors = new List<NavObstacle>();
+        for (int side = -1; side <= 1; side += 2)
+        for (int room = 0; room < 3; room++)
+        {
+            var door = runtime.CreateObject($"door_{side}_{room}", new Vector3(-12 + room * 8 + 4f, 0f, side * 1.2f), Quaternion.Identity).AddComponent<NavObstacle>();
+            door.Center = new Vector3(0f, 1.1f, 0f);
+            door.Size = new Vector3(1f, 2.2f, 0.05f);
+            door.Blocking = room % 2 == 0;
+            doors.Add(door);
+        }
+        return doors;
+    }
+
     public NavHouse()
     {
         Slab(-12, -8, 12, 8);

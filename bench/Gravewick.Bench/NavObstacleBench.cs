@@ -23,15 +23,7 @@ public class NavObstacleBench
         var nav = runtime.GetSystem<NavigationSystem>();
         nav.Sources.Add(new NavHouse());
         nav.Rebake();
-        for (int side = -1; side <= 1; side += 2)
-        for (int room = 0; room < 3; room++)
-        {
-            var door = runtime.CreateObject($"door_{side}_{room}", new Vector3(-12 + room * 8 + 4f, 0f, side * 1.2f), Quaternion.Identity).AddComponent<NavObstacle>();
-            door.Center = new Vector3(0f, 1.1f, 0f);
-            door.Size = new Vector3(1f, 2.2f, 0.05f);
-            door.Blocking = room % 2 == 0;
-            doors.Add(door);
-        }
+        doors.AddRange(NavHouse.AddDoors(runtime));
         for (int i = 0; i < 10; i++)
         {
             var a = new Vector3(-11f + i * 2.2f, 0f, -6.5f);

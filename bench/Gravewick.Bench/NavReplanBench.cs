@@ -29,15 +29,7 @@ public class NavReplanBench
         var nav = runtime.GetSystem<NavigationSystem>();
         nav.Sources.Add(new NavHouse());
         nav.Rebake();
-        for (int side = -1; side <= 1; side += 2)
-        for (int room = 0; room < 3; room++)
-        {
-            var door = runtime.CreateObject($"door_{side}_{room}", new Vector3(-12 + room * 8 + 4f, 0f, side * 1.2f), Quaternion.Identity).AddComponent<NavObstacle>();
-            door.Center = new Vector3(0f, 1.1f, 0f);
-            door.Size = new Vector3(1f, 2.2f, 0.05f);
-            door.Blocking = room % 2 == 0;
-            doors.Add(door);
-        }
+        doors.AddRange(NavHouse.AddDoors(runtime));
         for (int i = 0; i < Agents; i++)
         {
             // Ten abreast in the rooms on one side, heading for the rooms across the corridor.

@@ -174,7 +174,4 @@ public static class CommandLine
         EffectsPass = r.GetValue(EffectsPass),
         View = LaunchRules.ParseView(r.GetValue(View)),
     };
-
-    /// <summary>The pose of a <c>--view</c> value, or null when it is missing or not five finite numbers.</summary>
-    public static ViewPose? ParseView(string? text) => LaunchRules.ParseView(text);
 }

@@ -29,7 +29,7 @@ public class CommandLineTests
     [Fact]
     public void AViewIsReadAsAPlaceAndAHeading()
     {
-        var pose = Gravewick.CommandLine.ParseView("11.5, 1.7,-3e-1,270,10");
+        var pose = Gravewick.LaunchRules.ParseView("11.5, 1.7,-3e-1,270,10");
         Assert.Equal(new Platform.ViewPose(new System.Numerics.Vector3(11.5f, 1.7f, -0.3f), 270f, 10f), pose);
     }
 
