@@ -6,7 +6,15 @@ internal struct AudioVoice
     public AudioClip? Clip;
     /// <summary>Null once the voice was stopped and only fades out.</summary>
     public AudioSource? Source;
+    /// <summary>
+    /// Where the voice stands in its clip as far as the game thread knows: the sound thread holds
+    /// the real place, and this follows it exactly, nearly (a step multiplied out, a tiny fraction
+    /// of a sample off) or not at all (after a loop may have wrapped), as <see cref="Place"/> says.
+    /// </summary>
     public double Position;
+    public VoicePlace Place;
+    /// <summary>Whether the sound thread has had a block of this voice (before that it starts from the clip's beginning).</summary>
+    public bool Handed;
     /// <summary>Clip samples per output sample, kept so that a fading voice goes on at its speed.</summary>
     public double Step;
     public float VolumeScale;
@@ -15,13 +23,20 @@ internal struct AudioVoice
     /// <summary>The channel gains reached at the end of the last block (the next block glides on from them).</summary>
     public float GainLeft;
     public float GainRight;
-    /// <summary>The low-pass's cutoff at the end of the last block and its state, for the muffling of a source behind a wall.</summary>
+    /// <summary>The low-pass's cutoff at the end of the last block, for the muffling of a source behind a wall.</summary>
     public float Cutoff;
-    public float Muffled;
     public bool OneShot;
     public bool Fresh;
     public long Started;
 
     public readonly bool Active => Clip is not null;
     public readonly bool Fading => Clip is not null && Source is null;
+}
+
+/// <summary>How well the game thread knows a voice's place in its clip.</summary>
+internal enum VoicePlace
+{
+    Exact,
+    Near,
+    Unknown,
 }
