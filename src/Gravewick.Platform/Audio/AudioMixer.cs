@@ -112,6 +112,7 @@ public sealed class AudioMixer : RuntimeSystem
     /// </summary>
     public void Render(int frames)
     {
+        if (thread.TakeFailure() is { } failure) Log.Error(failure);
         if (thread.Idle) LearnPositions();
         while (frames > 0)
         {
@@ -148,9 +149,9 @@ public sealed class AudioMixer : RuntimeSystem
         for (int v = 0; v < voices.Length; v++)
         {
             ref var voice = ref voices[v];
-            if (!voice.Active || !voice.Handed || voice.Place == VoicePlace.Exact) continue;
+            if (!voice.Active || !voice.Handed || voice.PositionExact) continue;
             voice.Position = thread.PositionOf(v);
-            voice.Place = VoicePlace.Exact;
+            voice.PositionExact = true;
         }
     }
 
@@ -171,7 +172,7 @@ public sealed class AudioMixer : RuntimeSystem
         v.Clip = clip;
         v.Source = source;
         v.Position = 0;
-        v.Place = VoicePlace.Exact;
+        v.PositionExact = true;
         v.Handed = false;
         v.VolumeScale = volumeScale;
         v.Category = AudioListener.CategoryIndex(clip.Category);
@@ -300,20 +301,21 @@ public sealed class AudioMixer : RuntimeSystem
     private bool RunsOut(int slot, ref AudioVoice v, bool loop, int length, int frames)
     {
         double step = v.Step;
-        // Two samples and two steps to spare cover what multiplying can differ from adding up.
-        bool far = v.Place != VoicePlace.Unknown && v.Position + step * (frames + 2) + 2.0 < length;
-        if (loop || far)
+        // Two samples and two steps to spare cover what multiplying out can differ from adding up.
+        // A looping voice's estimate is never wrapped, so once a loop may have come round it lies
+        // past the end and the exact place is fetched.
+        if (loop || v.Position + step * (frames + 2) + 2.0 < length)
         {
             v.Position += step * frames;
-            v.Place = v.Position + 2.0 < length ? VoicePlace.Near : VoicePlace.Unknown;
+            v.PositionExact = false;
             return false;
         }
-        if (v.Place != VoicePlace.Exact)
+        if (!v.PositionExact)
         {
             thread.Settle();
             v.Position = thread.PositionOf(slot);
+            v.PositionExact = true;
         }
-        v.Place = VoicePlace.Exact;
         return VoiceKernel.RunsOut(ref v.Position, step, length, frames);
     }
 

@@ -8,11 +8,11 @@ internal struct AudioVoice
     public AudioSource? Source;
     /// <summary>
     /// Where the voice stands in its clip as far as the game thread knows: the sound thread holds
-    /// the real place, and this follows it exactly, nearly (a step multiplied out, a tiny fraction
-    /// of a sample off) or not at all (after a loop may have wrapped), as <see cref="Place"/> says.
+    /// the real place, which this is when <see cref="PositionExact"/>; otherwise it is the step
+    /// multiplied out since (a tiny fraction of a sample off, and never wrapped round a loop).
     /// </summary>
     public double Position;
-    public VoicePlace Place;
+    public bool PositionExact;
     /// <summary>Whether the sound thread has had a block of this voice (before that it starts from the clip's beginning).</summary>
     public bool Handed;
     /// <summary>Clip samples per output sample, kept so that a fading voice goes on at its speed.</summary>
@@ -33,10 +33,3 @@ internal struct AudioVoice
     public readonly bool Fading => Clip is not null && Source is null;
 }
 
-/// <summary>How well the game thread knows a voice's place in its clip.</summary>
-internal enum VoicePlace
-{
-    Exact,
-    Near,
-    Unknown,
-}

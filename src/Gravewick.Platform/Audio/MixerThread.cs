@@ -27,6 +27,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     /// <summary>1 while this is queued on the pool or running there.</summary>
     private int queued;
     private bool failed;
+    private string? failure;
 
     public MixerThread(int blockFrames, IAudioOutput output, MasterLimiter limiter)
     {
@@ -63,6 +64,9 @@ internal sealed class MixerThread : IThreadPoolWorkItem
         lock (mixing) MixPending();
     }
 
+    /// <summary>What went wrong in the mix since the last call, once (to be logged on the game thread, where the log's listeners live).</summary>
+    public string? TakeFailure() => Volatile.Read(ref failure) is null ? null : Interlocked.Exchange(ref failure, null);
+
     /// <summary>Where the voice in <paramref name="slot"/> stands in its clip after the last block handed over; only once <see cref="Idle"/>.</summary>
     public double PositionOf(int slot) => positions[slot];
 
@@ -97,8 +101,8 @@ internal sealed class MixerThread : IThreadPoolWorkItem
             }
             catch (Exception e)
             {
-                // Off the game thread nothing would catch it and the process would end; the block is lost instead.
-                if (!failed) Log.Error($"audio: a block of the mix failed and was left silent ({e.GetType().Name}: {e.Message})");
+                // Off the game thread nothing would catch it and the process would end; the block is lost instead, and said once.
+                if (!failed) Volatile.Write(ref failure, $"audio: the mix failed and a block was lost ({e.GetType().Name}: {e.Message})");
                 failed = true;
             }
             Volatile.Write(ref done, ++at);
