@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Plays the published game (out/, what ./run.sh starts) beside the build the tests ran (the Release
 # build run through dotnet) and fails if they differ in anything a player or a tester could see:
-# every scene's state after a few hundred headless frames (byte for byte), the gameplay scene
-# played through the console to a level's end, the component reference, the help text, the
+# every scene's state after a few hundred headless frames (byte for byte), the menus played from
+# the splash into the first level, the first level's story, the gameplay scene played through the
+# console to a level's end, the component reference, the help text, the
 # version and a bad option's message and exit code, and the window's picture of the playground.
 # The two are compiled differently (a native build is trimmed and reaches the game's types by
 # reflection over what it kept), so this is where a type or field lost in the publish shows.
@@ -77,6 +78,8 @@ call /Director:Gamemanager_.Next
 step 3
 quit
 SCRIPT
+same menu-to-level --headless --fixed-dt 0.016667 --frames 900 --seed 7 --input content/input/menu-play.json --data-dir DATA --dump-state FILE
+same story --scene GamePlay --level 1 --headless --fixed-dt 0.02 --frames 3500 --seed 7 --input content/input/gameplay-story.json --data-dir DATA --dump-state FILE
 same gameplay-console --scene GamePlay --level 1 --headless --fixed-dt 0.016667 --data-dir DATA --exec "$work/level.exec" --dump-state FILE
 if command -v xvfb-run >/dev/null 2>&1; then
   for who in published tested; do
