@@ -44,7 +44,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     /// <summary>The block to fill next (game thread), emptied; waits for room when the sound thread is far behind.</summary>
     public MixBlock Next()
     {
-        if (handed - Volatile.Read(ref done) >= Depth) Settle();
+        if (handed - Volatile.Read(ref done) >= Depth) WaitFor(handed - Depth + 1);
         var block = blocks[handed % Depth];
         block.Count = 0;
         return block;
@@ -58,10 +58,33 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     }
 
     /// <summary>Returns once everything handed over is mixed and written, mixing on the calling thread whatever the sound thread has not reached.</summary>
-    public void Settle()
+    public void Settle() => WaitFor(Volatile.Read(ref handed));
+
+    /// <summary>
+    /// Returns once <paramref name="target"/> blocks are mixed: while the sound thread is at work
+    /// this spins and yields to it (a wait on the lock would sleep, and waking costs more than the
+    /// block); when it is not (not yet started by the pool, or between blocks), this thread mixes
+    /// what is left itself.
+    /// </summary>
+    private void WaitFor(long target)
     {
-        if (Idle) return;
-        lock (mixing) MixPending();
+        var spin = new SpinWait();
+        while (Volatile.Read(ref done) < target)
+        {
+            if (mixing.TryEnter())
+            {
+                try
+                {
+                    MixPending();
+                }
+                finally
+                {
+                    mixing.Exit();
+                }
+                return;
+            }
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
     }
 
     /// <summary>What went wrong in the mix since the last call, once (to be logged on the game thread, where the log's listeners live).</summary>
@@ -113,23 +136,41 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     {
         var mix = buffer.AsSpan(0, block.Frames * AudioMixer.Channels);
         mix.Clear();
-        for (int i = 0; i < block.Count; i++)
+        int i = 0;
+        for (; i + 1 < block.Count; i += 2)
+        {
+            ref var a = ref block.Voices[i];
+            ref var b = ref block.Voices[i + 1];
+            var stateA = StateOf(in a);
+            var stateB = StateOf(in b);
+            VoiceKernel.MixPair(in a, ref stateA, in b, ref stateB, mix);
+            Keep(in a, in stateA);
+            Keep(in b, in stateB);
+        }
+        if (i < block.Count)
         {
             ref var c = ref block.Voices[i];
-            var state = new VoiceKernel.State
-            {
-                Position = c.Restart ? 0.0 : positions[c.Slot],
-                GainLeft = c.GainLeft,
-                GainRight = c.GainRight,
-                Low = c.Restart ? 0f : lows[c.Slot],
-                Coef = c.Coef,
-            };
+            var state = StateOf(in c);
             VoiceKernel.Mix(c.Samples, c.Loop, c.Step, c.Frames, c.RampFrames, c.StepLeft, c.StepRight, c.Filtered, c.CoefStep, ref state, mix);
-            positions[c.Slot] = state.Position;
-            lows[c.Slot] = state.Low;
+            Keep(in c, in state);
         }
         ApplyMaster(mix, block.MasterFrom, block.MasterTo);
         output.Write(mix);
+    }
+
+    private VoiceKernel.State StateOf(in VoiceCommand c) => new()
+    {
+        Position = c.Restart ? 0.0 : positions[c.Slot],
+        GainLeft = c.GainLeft,
+        GainRight = c.GainRight,
+        Low = c.Restart ? 0f : lows[c.Slot],
+        Coef = c.Coef,
+    };
+
+    private void Keep(in VoiceCommand c, in VoiceKernel.State state)
+    {
+        positions[c.Slot] = state.Position;
+        lows[c.Slot] = state.Low;
     }
 
     /// <summary>

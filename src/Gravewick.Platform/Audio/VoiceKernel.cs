@@ -12,7 +12,7 @@ namespace Gravewick.Platform;
 /// sample is worked out with the same operations in the same order either way, so the mix is
 /// the same to the bit.
 /// </summary>
-internal static class VoiceKernel
+internal static partial class VoiceKernel
 {
     /// <summary>The state of a voice carried from sample to sample, and on to the next block.</summary>
     public struct State
@@ -31,22 +31,20 @@ internal static class VoiceKernel
         float stepLeft, float stepRight, bool filtered, float coefStep, ref State state, Span<float> mix)
     {
         if (frames > mix.Length / 2) throw new ArgumentOutOfRangeException(nameof(frames));
-        int length = samples.Length;
-        int i = 0;
+        return MixFrom(0, samples, loop, step, frames, rampFrames, stepLeft, stepRight, filtered, coefStep, ref state, mix);
+    }
+
+    /// <summary><see cref="Mix"/> from frame <paramref name="from"/> of the block on.</summary>
+    private static bool MixFrom(int from, ReadOnlySpan<float> samples, bool loop, double step, int frames, int rampFrames,
+        float stepLeft, float stepRight, bool filtered, float coefStep, ref State state, Span<float> mix)
+    {
+        int i = from;
         while (i < frames)
         {
-            int end = Math.Min(frames, i + Interior(state.Position, step, length));
-            bool ramping = i < rampFrames;
-            if (ramping) end = Math.Min(end, rampFrames);
+            int end = RunEnd(i, state.Position, step, samples.Length, frames, rampFrames);
             if (end > i)
             {
-                if (filtered)
-                {
-                    if (ramping) Run<Yes, Yes>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
-                    else Run<No, Yes>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
-                }
-                else if (ramping) Run<Yes, No>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
-                else Run<No, No>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
+                RunStretch(samples, step, i, end, rampFrames, stepLeft, stepRight, filtered, coefStep, ref state, mix);
                 i = end;
                 continue;
             }
@@ -54,6 +52,27 @@ internal static class VoiceKernel
             i++;
         }
         return true;
+    }
+
+    /// <summary>Where the stretch from frame <paramref name="i"/> that runs without tests ends: short of the clip's end, and of the ramp's if it is on.</summary>
+    private static int RunEnd(int i, double position, double step, int length, int frames, int rampFrames)
+    {
+        int end = Math.Min(frames, i + Interior(position, step, length));
+        return i < rampFrames ? Math.Min(end, rampFrames) : end;
+    }
+
+    /// <summary>Frames <paramref name="from"/> to <paramref name="to"/> of a stretch <see cref="RunEnd"/> vouched for, through the loop compiled for the voice's kind.</summary>
+    private static void RunStretch(ReadOnlySpan<float> samples, double step, int from, int to, int rampFrames,
+        float stepLeft, float stepRight, bool filtered, float coefStep, ref State state, Span<float> mix)
+    {
+        bool ramping = from < rampFrames;
+        if (filtered)
+        {
+            if (ramping) Run<Yes, Yes>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
+            else Run<No, Yes>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
+        }
+        else if (ramping) Run<Yes, No>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
+        else Run<No, No>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
     }
 
     /// <summary>
