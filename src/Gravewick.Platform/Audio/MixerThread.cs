@@ -5,18 +5,23 @@ namespace Gravewick.Platform;
 /// <summary>
 /// The sound thread's half of the mixer: blocks the game thread hands over are mixed in the order
 /// given, on a pool thread, through the master bus and into the output, so that the game's frame
-/// does not wait for the mix. Each voice's place in its clip and its filter's state live here;
-/// the game thread reads them only once everything it handed over is done (<see cref="Settle"/>).
-/// A block is mixed the same way whichever thread mixes it, so what reaches the output is the
-/// same to the bit as mixing inside the frame. Allocates nothing once made.
+/// does not wait for the mix. Each voice's filter state lives here; the game thread reads nothing
+/// back, and waits only when it is <see cref="Depth"/> blocks ahead or something reads what was
+/// written (<see cref="Settle"/>). A block is mixed the same way whichever thread mixes it, so
+/// what reaches the output is the same to the bit as mixing inside the frame. Allocates nothing
+/// once made.
 /// </summary>
 internal sealed class MixerThread : IThreadPoolWorkItem
 {
-    /// <summary>Blocks handed over and not yet mixed, at most; a game thread that gets this far ahead mixes the rest itself.</summary>
-    private const int Depth = 4;
+    /// <summary>
+    /// Blocks handed over and not yet mixed, at most; a game thread this far ahead waits for the
+    /// sound thread, or mixes the rest itself. At a display's frame rate one or two ever wait;
+    /// the room is for frames run far quicker (a benchmark's, a catch-up after a hitch) on a
+    /// loaded machine, where a pool thread can take a millisecond to start.
+    /// </summary>
+    private const int Depth = 16;
 
     private readonly MixBlock[] blocks = new MixBlock[Depth];
-    private readonly double[] positions = new double[AudioMixer.MaxVoices];
     private readonly float[] lows = new float[AudioMixer.MaxVoices];
     private readonly float[] buffer;
     private readonly Lock mixing = new();
@@ -39,7 +44,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     }
 
     /// <summary>Whether everything handed over has been mixed and written.</summary>
-    public bool Idle => Volatile.Read(ref done) == Volatile.Read(ref handed);
+    private bool Idle => Volatile.Read(ref done) == Volatile.Read(ref handed);
 
     /// <summary>The block to fill next (game thread), emptied; waits for room when the sound thread is far behind.</summary>
     public MixBlock Next()
@@ -89,9 +94,6 @@ internal sealed class MixerThread : IThreadPoolWorkItem
 
     /// <summary>What went wrong in the mix since the last call, once (to be logged on the game thread, where the log's listeners live).</summary>
     public string? TakeFailure() => Volatile.Read(ref failure) is null ? null : Interlocked.Exchange(ref failure, null);
-
-    /// <summary>Where the voice in <paramref name="slot"/> stands in its clip after the last block handed over; only once <see cref="Idle"/>.</summary>
-    public double PositionOf(int slot) => positions[slot];
 
     /// <summary>Sends the mix to another output from the next block on.</summary>
     public void Attach(IAudioOutput output, MasterLimiter limiter)
@@ -160,18 +162,14 @@ internal sealed class MixerThread : IThreadPoolWorkItem
 
     private VoiceKernel.State StateOf(in VoiceCommand c) => new()
     {
-        Position = c.Restart ? 0.0 : positions[c.Slot],
+        Position = c.Position,
         GainLeft = c.GainLeft,
         GainRight = c.GainRight,
         Low = c.Restart ? 0f : lows[c.Slot],
         Coef = c.Coef,
     };
 
-    private void Keep(in VoiceCommand c, in VoiceKernel.State state)
-    {
-        positions[c.Slot] = state.Position;
-        lows[c.Slot] = state.Low;
-    }
+    private void Keep(in VoiceCommand c, in VoiceKernel.State state) => lows[c.Slot] = state.Low;
 
     /// <summary>
     /// The master bus: listener volume and master level gliding from <paramref name="from"/> to

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Gravewick.Platform;
 
@@ -76,23 +77,56 @@ internal static partial class VoiceKernel
     }
 
     /// <summary>
-    /// Whether a voice that does not loop, at <paramref name="position"/>, runs out of its clip of
-    /// <paramref name="length"/> samples within <paramref name="frames"/> frames, as <see cref="Mix"/>
-    /// would find it: the same adds of the step, without the mixing. The position moves on to
-    /// where the mix leaves it.
+    /// Moves <paramref name="position"/> on over <paramref name="frames"/> frames as <see cref="Mix"/>
+    /// moves it (the same adds of the step, the same wrap of a loop), without the mixing; false
+    /// when a clip that does not loop runs out, the position left where the mix leaves it.
     /// </summary>
-    public static bool RunsOut(ref double position, double step, int length, int frames)
+    public static bool Follow(ref double position, double step, int length, bool loop, int frames)
     {
         double pos = position;
-        bool ended = false;
-        for (int i = 0; i < frames && !ended; i++)
+        bool sounding = true;
+        for (int i = 0; i < frames && sounding; i++)
         {
             pos += step;
-            ended = pos >= length;
+            if (pos < length) continue;
+            if (loop) pos %= length;
+            else sounding = false;
         }
         position = pos;
-        return ended;
+        return sounding;
     }
+
+    /// <summary>
+    /// <see cref="Follow"/> for voices certain neither to wrap nor to run out within the frames:
+    /// sixteen side by side, since each one's adds wait on its last and sixteen chains together
+    /// take hardly longer than one. Lanes are taken sixteen at a time, so both spans hold a whole
+    /// number of sixteens (a lane left over is given a step of 0).
+    /// </summary>
+    public static void Advance(Span<double> positions, ReadOnlySpan<double> steps, int frames)
+    {
+        if (positions.Length % Lanes != 0 || steps.Length != positions.Length) throw new ArgumentException("positions and steps come in sixteens, as many of each", nameof(positions));
+        for (int at = 0; at < positions.Length; at += Lanes)
+        {
+            ref double p = ref positions[at];
+            ref double s = ref MemoryMarshal.GetReference(steps[at..]);
+            Vector256<double> p0 = Vector256.LoadUnsafe(ref p), p1 = Vector256.LoadUnsafe(ref p, 4), p2 = Vector256.LoadUnsafe(ref p, 8), p3 = Vector256.LoadUnsafe(ref p, 12);
+            Vector256<double> s0 = Vector256.LoadUnsafe(ref s), s1 = Vector256.LoadUnsafe(ref s, 4), s2 = Vector256.LoadUnsafe(ref s, 8), s3 = Vector256.LoadUnsafe(ref s, 12);
+            for (int i = 0; i < frames; i++)
+            {
+                p0 += s0;
+                p1 += s1;
+                p2 += s2;
+                p3 += s3;
+            }
+            p0.StoreUnsafe(ref p);
+            p1.StoreUnsafe(ref p, 4);
+            p2.StoreUnsafe(ref p, 8);
+            p3.StoreUnsafe(ref p, 12);
+        }
+    }
+
+    /// <summary>Voices <see cref="Advance"/> takes at a time.</summary>
+    public const int Lanes = 16;
 
     /// <summary>
     /// How many samples from <paramref name="pos"/> on certainly read two samples inside the clip

@@ -105,11 +105,10 @@ public class VoiceKernelTests
             foreach (int v in live)
             {
                 var voice = Scene[v];
-                // What the game thread decides ahead of the mix: the same end, at the same place.
-                double runOut = positionsBefore[v];
-                bool runsOut = !voice.Loop && VoiceKernel.RunsOut(ref runOut, voice.Step, clips[v].Length, blockFrames);
-                Assert.Equal(fastEnded[v], runsOut);
-                if (!voice.Loop) Assert.Equal(fast[v].Position, runOut);
+                // What the game thread works out ahead of the mix: the same end, at the same place.
+                double followed = positionsBefore[v];
+                Assert.Equal(!fastEnded[v], VoiceKernel.Follow(ref followed, voice.Step, clips[v].Length, voice.Loop, blockFrames));
+                Assert.Equal(fast[v].Position, followed);
                 float wobble = 1f - 0.01f * (block % 7);
                 fast[v].GainLeft = voice.TargetLeft * wobble;
                 fast[v].GainRight = voice.TargetRight * wobble;
@@ -126,6 +125,28 @@ public class VoiceKernelTests
         }
         Assert.Contains(true, fastEnded);
         Assert.Contains(false, fastEnded);
+    }
+
+    [Fact]
+    public void VoicesMovedOnSideBySideLandWhereOneByOneTheyWould()
+    {
+        var rng = new Random(5);
+        const int voices = 37, lanes = 48;
+        var positions = new double[lanes];
+        var steps = new double[lanes];
+        for (int v = 0; v < voices; v++)
+        {
+            positions[v] = rng.NextDouble() * 40000.0;
+            steps[v] = 0.01 + rng.NextDouble() * 8.0;
+        }
+        var alone = (double[])positions.Clone();
+        VoiceKernel.Advance(positions, steps, 882);
+        for (int v = 0; v < voices; v++)
+        {
+            Assert.True(VoiceKernel.Follow(ref alone[v], steps[v], int.MaxValue, false, 882));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(alone[v]), BitConverter.DoubleToInt64Bits(positions[v]));
+        }
+        Assert.Throws<ArgumentException>(() => VoiceKernel.Advance(new double[20], new double[20], 1));
     }
 
     [Fact]
