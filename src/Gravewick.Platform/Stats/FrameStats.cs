@@ -125,8 +125,9 @@ public sealed class FrameStats
 
     /// <summary>
     /// The start of play, where a hitch shows, in one line:
-    /// <c>first_frames=N worst_ms=X worst_frame=K median_ms=Y</c> over frames 2 to
-    /// <see cref="FirstFrames"/> (the first frame belongs to start-up), frames counted from 1.
+    /// <c>first_frames=N worst_ms=X worst_frame=K median_ms=Y frame2_ms=Z</c> over frames 2 to
+    /// <see cref="FirstFrames"/> (the first frame belongs to start-up), frames counted from 1;
+    /// the second frame is named apart, as the first of play, where work put off by start-up lands.
     /// </summary>
     public string FirstFramesLine()
     {
@@ -136,9 +137,10 @@ public sealed class FrameStats
         for (int i = 1; i < n; i++)
             if (times[i] > times[worst]) worst = i;
         double worstMs = n == 0 ? 0 : times[worst];
+        double second = n == 0 ? 0 : times[0];
         Array.Sort(times);
         double median = n == 0 ? 0 : n % 2 == 1 ? times[n / 2] : (times[n / 2 - 1] + times[n / 2]) / 2;
-        return FormattableString.Invariant($"first_frames={n} worst_ms={worstMs:F2} worst_frame={(n == 0 ? 0 : worst + 2)} median_ms={median:F2}");
+        return FormattableString.Invariant($"first_frames={n} worst_ms={worstMs:F2} worst_frame={(n == 0 ? 0 : worst + 2)} median_ms={median:F2} frame2_ms={second:F2}");
     }
 
     /// <summary>

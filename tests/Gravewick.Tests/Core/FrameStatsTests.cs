@@ -32,10 +32,10 @@ public class FrameStatsTests
     public static TheoryData<double[], string> StartsOfPlay => new()
     {
         // The first frame (start-up's) is left out however slow; a hitch is named by its frame.
-        { [900, 5, 6, 40, 5, 7], "first_frames=5 worst_ms=40.00 worst_frame=4 median_ms=6.00" },
-        { [900, 5, 6, 40, 7], "first_frames=4 worst_ms=40.00 worst_frame=4 median_ms=6.50" },
-        { [900], "first_frames=0 worst_ms=0.00 worst_frame=0 median_ms=0.00" },
-        { [], "first_frames=0 worst_ms=0.00 worst_frame=0 median_ms=0.00" },
+        { [900, 5, 6, 40, 5, 7], "first_frames=5 worst_ms=40.00 worst_frame=4 median_ms=6.00 frame2_ms=5.00" },
+        { [900, 5, 6, 40, 7], "first_frames=4 worst_ms=40.00 worst_frame=4 median_ms=6.50 frame2_ms=5.00" },
+        { [900], "first_frames=0 worst_ms=0.00 worst_frame=0 median_ms=0.00 frame2_ms=0.00" },
+        { [], "first_frames=0 worst_ms=0.00 worst_frame=0 median_ms=0.00 frame2_ms=0.00" },
     };
 
     [Theory]
@@ -53,7 +53,7 @@ public class FrameStatsTests
         var stats = new FrameStats();
         for (int i = 0; i < FrameStats.FirstFrames; i++) stats.Add(i == 1 ? 20 : 3, default);
         stats.Add(100, default);
-        Assert.Equal($"first_frames={FrameStats.FirstFrames - 1} worst_ms=20.00 worst_frame=2 median_ms=3.00", stats.FirstFramesLine());
+        Assert.Equal($"first_frames={FrameStats.FirstFrames - 1} worst_ms=20.00 worst_frame=2 median_ms=3.00 frame2_ms=20.00", stats.FirstFramesLine());
     }
 
     [Fact]

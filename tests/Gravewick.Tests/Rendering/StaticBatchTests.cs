@@ -19,7 +19,7 @@ public sealed class StaticBatchTests : RuntimeTest
 
     public StaticBatchTests()
     {
-        batches = new StaticBatches(b => built.Add(new List<MeshRenderer>(b.Members)));
+        batches = new StaticBatches(b => built.Add(new List<MeshRenderer>(b.Members)), _ => { }, inBackground: false);
         var house = Rt.CreateObject("House", Vector3.Zero, Quaternion.Identity);
         room = Rt.CreateObject("Hall", Vector3.Zero, Quaternion.Identity, house.Transform).Transform;
     }
