@@ -62,7 +62,7 @@ internal sealed unsafe class MergedMesh : IDisposable
     public int Calls => chunks.Count;
 
     /// <summary>Vertices baked in all meshes, uploaded or not.</summary>
-    public int Vertices { get; private set; }
+    public int Vertices { get; internal set; }
 
     public ref readonly Mesh this[int chunk] => ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chunks)[chunk];
 
