@@ -32,6 +32,7 @@ public sealed class DesktopBackend : IGameBackend
     private readonly PostPass post;
     private readonly BackgroundPass background;
     private readonly ParticlePass particles;
+    private readonly InterfaceShader interfaceShader;
     private readonly StatsReadout readout = new();
     private RenderTexture2D sceneTarget;
     private int viewWidth, viewHeight;
@@ -48,6 +49,7 @@ public sealed class DesktopBackend : IGameBackend
     private bool vsync;
     private bool screenshotWanted;
     private bool drewAFrame;
+    private bool firstFrame;
     private bool disposed;
 
     /// <summary>The smallest window width the game opens or can be resized to.</summary>
@@ -80,6 +82,7 @@ public sealed class DesktopBackend : IGameBackend
         post = new PostPass();
         background = new BackgroundPass();
         particles = new ParticlePass();
+        interfaceShader = new InterfaceShader();
         if (options.Fullscreen) SetFullscreen(true);
         Screen.FullScreen = fullscreen;
         vsync = options.Vsync;
@@ -220,7 +223,8 @@ public sealed class DesktopBackend : IGameBackend
         lastEffectsTime = Time.UnscaledTime;
         lastFolded = DrawsStraightIntoWindow(registry);
         // A screenshot draws the frame again as it was drawn, so this holds until the next frame.
-        lighting.DepthFirstAllowed = drewAFrame;
+        firstFrame = !drewAFrame;
+        lighting.DepthFirstAllowed = !firstFrame;
         if (toldFolded != lastFolded)
         {
             // The first form is told; later changes (particles coming and going under another brightness) only when debugging.
@@ -308,6 +312,8 @@ public sealed class DesktopBackend : IGameBackend
     /// <summary>The interface and the readout over the current target, <paramref name="height"/> pixels high.</summary>
     private void PaintOverlays(Runtime runtime, int height)
     {
+        // Only the first frame: the shader shares the surfaces' set-up there, but costs more per pixel.
+        if (firstFrame) interfaceShader.Begin();
         for (int i = 0; i < painters.Count; i++)
         {
             try
@@ -320,6 +326,7 @@ public sealed class DesktopBackend : IGameBackend
             }
         }
         readout.Paint(Raylib.GetTime(), height);
+        if (firstFrame) InterfaceShader.End();
     }
 
     private void DrawWorld(RenderRegistry registry, Camera camera)
@@ -443,6 +450,7 @@ public sealed class DesktopBackend : IGameBackend
         post.Dispose();
         background.Dispose();
         particles.Dispose();
+        interfaceShader.Dispose();
         lighting.Dispose();
         textures.Dispose();
         meshes.Dispose();
