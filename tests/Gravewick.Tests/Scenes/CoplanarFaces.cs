@@ -206,7 +206,8 @@ public static class CoplanarFaces
             for (int s = 0; s < Steps; s++)
                 for (int t = 0; s + t < Steps; t++)
                 {
-                    var p = origin + e1 * ((s + 1f / 3f) / Steps) + e2 * ((t + 1f / 3f) / Steps) + normal * Probe;
+                    // Off the round fractions, so that no point lands on the seam between two boxes.
+                    var p = origin + e1 * ((s + 0.37f) / Steps) + e2 * ((t + 0.29f) / Steps) + normal * Probe;
                     samples++;
                     if (!Buried(p, solids, a, b) && InSight(p, rooms, solids)) open++;
                 }
@@ -292,8 +293,9 @@ public static class CoplanarFaces
         foreach (var s in solids)
         {
             if (s.Renderer == a || s.Renderer == b || s.Renderer.DrawnMaterial.Transparent) continue;
+            // A point on the face two boxes share lies in both.
             var l = Vector3.Transform(p, s.ToLocal);
-            if (MathF.Abs(l.X) < 0.5f && MathF.Abs(l.Y) < 0.5f && MathF.Abs(l.Z) < 0.5f) return true;
+            if (MathF.Abs(l.X) <= 0.5f && MathF.Abs(l.Y) <= 0.5f && MathF.Abs(l.Z) <= 0.5f) return true;
         }
         return false;
     }
