@@ -269,6 +269,9 @@ public static class GameHost
                 (Game.FramePace.InMenu ? menuLimiter : limiter).Wait();
                 frames++;
             }
+            // No sound is made for a game that has stopped; the workers making them would only
+            // crowd the window's close and the process's end.
+            if (windowed) AudioClip.HoldBackgroundMaking();
             if (options.Stats)
             {
                 Console.Out.WriteLine(stats.Summary());
