@@ -10,3 +10,9 @@ verbosity=minimal
 # A large first-generation budget keeps collections, which the sound makers' worker threads
 # would otherwise cause at random moments, out of the exact allocation measures.
 DOTNET_GCgen0size=0x10000000 dotnet test tests/Gravewick.Tests -c Release --no-build -nologo --logger "console;verbosity=$verbosity" "$@"
+# The game players start is published differently from the build the tests ran: it must play the
+# same. Skipped when only some tests were asked for.
+if [ $# -eq 0 ]; then
+  ./run.sh --version >/dev/null
+  bash scripts/compare-published.sh
+fi

@@ -17,15 +17,26 @@ if ! command -v dpkg-query >/dev/null 2>&1; then
   exit 0
 fi
 
+# A C compiler links the native build, which starts the game about twice as fast; without one the
+# game is built another way, so it is installed only where this script can install.
+optional=(gcc libc6-dev)
+can_install=false
+[ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1 && can_install=true
+
 # One query for every package: ./run.sh asks this before each start of the game.
-installed=" $(dpkg-query -W -f='${Package}=${Status} ' "${packages[@]}" 2>/dev/null || true) "
+installed=" $(dpkg-query -W -f='${Package}=${Status} ' "${packages[@]}" "${optional[@]}" 2>/dev/null || true) "
 missing=()
 for p in "${packages[@]}"; do
   [[ "$installed" == *" $p=install ok installed "* ]] || missing+=("$p")
 done
+if $can_install && ! command -v gcc >/dev/null 2>&1 && ! command -v clang >/dev/null 2>&1; then
+  for p in "${optional[@]}"; do
+    [[ "$installed" == *" $p=install ok installed "* ]] || missing+=("$p")
+  done
+fi
 [ ${#missing[@]} -eq 0 ] && exit 0
 
-if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+if $can_install; then
   echo "Installing: ${missing[*]}"
   export DEBIAN_FRONTEND=noninteractive
   apt-get update -qq || true

@@ -50,13 +50,12 @@ foreach (var r in runs)
     Console.WriteLine($"| start-up to the first drawn frame ({r.Name}) | {ms:0} ms (quartiles {Quantile(r.Times, 0.25):0}–{Quantile(r.Times, 0.75):0}) against a bare window's {bareMs:0} ms{ratio} | <= 1.5x |");
 }
 
-// The game as ./run.sh starts it (compiled ahead of time into out/), else the plain Release build.
+// The game as ./run.sh starts it (published into out/), else the plain Release build.
 static (string File, string[] Args) Game(string root)
 {
-    string native = Path.Combine(root, "out/gravewick");
-    string published = Path.Combine(root, "out/gravewick.dll");
-    if (File.Exists(native) && File.Exists(published)) return (native, []);
-    return Program("dotnet", File.Exists(published) ? published : Path.Combine(root, "src/Gravewick/bin/Release/net10.0/gravewick.dll"));
+    string published = Path.Combine(root, "out/gravewick");
+    if (File.Exists(published)) return (published, []);
+    return Program("dotnet", Path.Combine(root, "src/Gravewick/bin/Release/net10.0/gravewick.dll"));
 }
 
 static (string File, string[] Args) Program(string host, string dll) => (host, [dll]);

@@ -128,8 +128,10 @@ public static class ComponentReference
     internal static Dictionary<string, string> ReadSummaries(Assembly assembly)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (string.IsNullOrEmpty(assembly.Location)) return result;
-        var file = Path.ChangeExtension(assembly.Location, ".xml");
+        // A natively compiled game has no assembly files; the documentation files sit beside it.
+        var file = string.IsNullOrEmpty(assembly.Location)
+            ? Path.Combine(AppContext.BaseDirectory, assembly.GetName().Name + ".xml")
+            : Path.ChangeExtension(assembly.Location, ".xml");
         if (!File.Exists(file)) return result;
         try
         {
