@@ -77,7 +77,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
         var spin = new SpinWait();
         while (Volatile.Read(ref done) < target)
         {
-            if (mixing.TryEnter())
+            if (Monitor.TryEnter(mixing))
             {
                 try
                 {
@@ -85,7 +85,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
                 }
                 finally
                 {
-                    mixing.Exit();
+                    Monitor.Exit(mixing);
                 }
                 return;
             }
