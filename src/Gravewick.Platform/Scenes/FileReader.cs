@@ -20,6 +20,11 @@ internal sealed partial class FileReader
     private readonly Problems problems;
     private readonly IReadOnlyList<string> templateStack;
     private readonly List<NodePlan> nodes = new();
+
+    // The objects under each object (and at the top of the file), in file order, so that a path
+    // step looks at the children it may name rather than at every object of the file.
+    private readonly List<int> topLevel = new();
+    private readonly List<List<int>?> childrenOf = new();
     private readonly HashSet<int> brokenNodes = new();
     private readonly List<(int Node, ComponentPlan Plan, JsonElement Fields)> pendingFields = new();
     private readonly List<string> templateDependencies = new();
@@ -121,7 +126,7 @@ internal sealed partial class FileReader
 
         var node = new NodePlan { Parent = parent };
         int index = nodes.Count;
-        nodes.Add(node);
+        AddNode(node);
         node.Name = ReadName(e, parentPath, fallbackPath, required: true) ?? fallbackPath[(fallbackPath.LastIndexOf('/') + 1)..];
         string path = PathOf(index);
         ReadObjectValues(e, node, path);
@@ -234,6 +239,17 @@ internal sealed partial class FileReader
                 : $"unknown key (did you mean \"{close}\"?)");
         }
     }
+
+    /// <summary>Adds an object under its parent, which is already in the list (objects never move).</summary>
+    private void AddNode(NodePlan node)
+    {
+        int index = nodes.Count;
+        nodes.Add(node);
+        childrenOf.Add(null);
+        (node.Parent < 0 ? topLevel : childrenOf[node.Parent] ??= new List<int>()).Add(index);
+    }
+
+    private List<int>? ChildrenOf(int node) => node < 0 ? topLevel : childrenOf[node];
 
     /// <summary>The object's path within this file, such as "/Hall/Door_3".</summary>
     private string PathOf(int index)
