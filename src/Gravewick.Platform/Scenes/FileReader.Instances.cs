@@ -33,7 +33,7 @@ internal sealed partial class FileReader
             foreach (var n in template.Nodes) AddNode(n.Shifted(index, parent));
         }
         var root = nodes[index];
-        if (ReadName(e, parentPath, hintPath, required: false) is { } name) root.Name = name;
+        if (ReadName(e, parentPath, hintPath, required: false) is { } name) Rename(index, name);
         string path = PathOf(index);
         ReadObjectValues(e, root, path);
         if (template != null) ReadOverrides(e, index, path);

@@ -25,6 +25,10 @@ internal sealed partial class FileReader
     // step looks at the children it may name rather than at every object of the file.
     private readonly List<int> topLevel = new();
     private readonly List<List<int>?> childrenOf = new();
+
+    // Each object's path, made when first asked for: problems, references and overrides all name
+    // objects by path, and making one anew makes a string for every step up to the top.
+    private readonly List<string?> paths = new();
     private readonly HashSet<int> brokenNodes = new();
     private readonly List<(int Node, ComponentPlan Plan, JsonElement Fields)> pendingFields = new();
     private readonly List<string> templateDependencies = new();
@@ -127,7 +131,7 @@ internal sealed partial class FileReader
         var node = new NodePlan { Parent = parent };
         int index = nodes.Count;
         AddNode(node);
-        node.Name = ReadName(e, parentPath, fallbackPath, required: true) ?? fallbackPath[(fallbackPath.LastIndexOf('/') + 1)..];
+        Rename(index, ReadName(e, parentPath, fallbackPath, required: true) ?? fallbackPath[(fallbackPath.LastIndexOf('/') + 1)..]);
         string path = PathOf(index);
         ReadObjectValues(e, node, path);
         ReadComponents(e, index, path);
@@ -246,6 +250,7 @@ internal sealed partial class FileReader
         int index = nodes.Count;
         nodes.Add(node);
         childrenOf.Add(null);
+        paths.Add(null);
         (node.Parent < 0 ? topLevel : childrenOf[node.Parent] ??= new List<int>()).Add(index);
     }
 
@@ -254,7 +259,15 @@ internal sealed partial class FileReader
     /// <summary>The object's path within this file, such as "/Hall/Door_3".</summary>
     private string PathOf(int index)
     {
+        if (paths[index] is { } known) return known;
         var n = nodes[index];
-        return (n.Parent < 0 ? "" : PathOf(n.Parent)) + "/" + n.Name;
+        return paths[index] = (n.Parent < 0 ? "" : PathOf(n.Parent)) + "/" + n.Name;
+    }
+
+    /// <summary>Renames an object; it and everything after it in the file (only what lies below it, as it was just added) lose their paths.</summary>
+    private void Rename(int index, string name)
+    {
+        nodes[index].Name = name;
+        for (int i = index; i < paths.Count; i++) paths[i] = null;
     }
 }
