@@ -22,14 +22,28 @@ rm -rf "$dest"
 mkdir -p "$dest"
 # Each kind keeps its intermediate files apart: the compilers reuse them, and an image compiled
 # together with the libraries must never end up in a build that uses the installed ones.
-if [ -n "$rid" ] && [ -n "$linker" ]; then
+native() {
   dotnet publish src/Gravewick -c Release -r "$rid" -p:PublishAot=true -p:IlcInstructionSet=native \
     -p:CppCompilerAndLinker="$linker" -p:IntermediateOutputPath="obj/native-$rid/" -p:OutputPath="bin/native-$rid/" \
-    -o "$dest" -v quiet -nologo >/dev/null
-elif [ -n "$rid" ]; then
+    -o "$dest" -v quiet -nologo
+}
+composite() {
   dotnet publish src/Gravewick -c Release -r "$rid" --self-contained true -p:PublishReadyToRun=true \
     -p:PublishReadyToRunComposite=true -p:IntermediateOutputPath="obj/composite-$rid/" -p:OutputPath="bin/composite-$rid/" \
     -o "$dest" -v quiet -nologo >/dev/null
+}
+log="$(mktemp)"
+trap 'rm -f "$log"' EXIT
+if [ -n "$rid" ] && [ -n "$linker" ]; then
+  if ! native >"$log" 2>&1; then
+    # A compiler without the C library's files to link against, say: the other build still works.
+    echo "The native build failed; building the self-contained image instead. The native build said:" >&2
+    { grep -E "error|Error" "$log" || tail -5 "$log"; } | head -5 | cut -c1-300 >&2
+    rm -rf "$dest" && mkdir -p "$dest"
+    composite
+  fi
+elif [ -n "$rid" ]; then
+  composite
 else
   dotnet publish src/Gravewick -c Release -o "$dest" -v quiet -nologo >/dev/null
   # Where the SDK makes no launcher for this platform: one that starts the build through dotnet.
