@@ -256,7 +256,8 @@ public static class GameHost
                 console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
-                if (frames == 0 && windowed) AudioClip.ResumeBackgroundMaking();
+                // Sounds are made once the first frame is up, unless it is the run's last: nobody hears them then.
+                if (frames == 0 && windowed && options.Frames is not 1) AudioClip.ResumeBackgroundMaking();
                 stats.EndFrame(backend.LastFrameCounts);
                 statsLog?.FrameEnded();
                 if (CapEntry() != capEntry)
