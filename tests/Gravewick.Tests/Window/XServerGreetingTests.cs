@@ -31,10 +31,9 @@ public class XServerGreetingTests
         using var server = new FakeServer(status);
         var cookie = new XAuthority.Cookie(XAuthority.MagicCookie, [1, 2, 3, 4, 5]);
 
-        using var connection = XServerGreeting.Connect(server.Path, cookie);
-        // A yes hands back the connection still open, for the caller to keep.
-        Assert.Equal(accepted, connection is { Connected: true });
-        if (!accepted) Assert.Null(connection);
+        using var connection = XServerGreeting.Greet(server.Path, cookie);
+        Assert.NotNull(connection);
+        Assert.Equal(accepted, XServerGreeting.Accepted(connection));
 
         var request = server.Request();
         Assert.Equal((byte)'l', request[0]);
@@ -53,8 +52,9 @@ public class XServerGreetingTests
         // A bare X server resets itself when its last client leaves, and refuses the window
         // library meanwhile: the check's connection must outlast the window library's connecting.
         using var server = new FakeServer(1);
-        var connection = XServerGreeting.Connect(server.Path, null);
+        var connection = XServerGreeting.Greet(server.Path, null);
         Assert.NotNull(connection);
+        Assert.True(XServerGreeting.Accepted(connection));
         server.Request();
         Assert.False(server.ClientLeft(TimeSpan.FromMilliseconds(200)));
         connection.Dispose();
@@ -65,8 +65,9 @@ public class XServerGreetingTests
     public void AServerThatHangsUpOrIsNotThereIsNoYes()
     {
         using (var server = new FakeServer(status: null))
-            Assert.Null(XServerGreeting.Connect(server.Path, null));
-        Assert.Null(XServerGreeting.Connect(Path.Combine(Path.GetTempPath(), "gw-no-such-x-" + Guid.NewGuid().ToString("N")), null));
+        using (var connection = XServerGreeting.Greet(server.Path, null))
+            Assert.False(XServerGreeting.Accepted(connection!));
+        Assert.Null(XServerGreeting.Greet(Path.Combine(Path.GetTempPath(), "gw-no-such-x-" + Guid.NewGuid().ToString("N")), null));
     }
 
     /// <summary>A listener on a socket of its own that reads one greeting and answers with <c>status</c>, or hangs up when it is null.</summary>
