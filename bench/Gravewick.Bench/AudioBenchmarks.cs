@@ -55,9 +55,13 @@ public class AudioBenchmarks
         return n;
     }
 
-    /// <summary>One 60 Hz frame (735 stereo frames) of 64 spatial voices, each panned, with the master bus.</summary>
+    /// <summary>One 60 Hz frame (735 stereo frames) of 64 spatial voices, each panned, with the master bus: the whole mix, wherever it is made.</summary>
     [Benchmark]
-    public void MixFrameOf64PannedVoices() => mixer.Render(735);
+    public void MixFrameOf64PannedVoices()
+    {
+        mixer.Render(735);
+        mixer.WaitForMix();
+    }
 
     /// <summary>A whole 60 Hz frame of a runtime holding the same voices among 120 walls: each source's line to the listener tested against them, then the mix.</summary>
     [Benchmark]

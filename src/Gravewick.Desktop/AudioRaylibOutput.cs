@@ -11,7 +11,8 @@ namespace Gravewick.Platform;
 /// first frames written, and its lead (<see cref="AudioLead"/>) is generous for the first seconds
 /// and grows whenever the device ran dry, so sound does not drop out at start-up.
 /// Without a sound device the game runs silent after one logged warning (the mix still advances,
-/// so playing flags stay right).
+/// so playing flags stay right). Frames are asked for on the game thread and written from the
+/// mixer's sound thread a moment later; those in between count as queued.
 /// </summary>
 public sealed unsafe class AudioRaylibOutput : IAudioOutput
 {
@@ -31,7 +32,11 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
     private readonly Task opening;
     private volatile bool deviceOpen;
     private AudioStream stream;
+    private readonly Lock writing = new();
     private double owedFrames;
+    /// <summary>Frames asked of the mixer (game thread) and frames it has written since (sound thread): the difference is on its way.</summary>
+    private long asked;
+    private long given;
     private bool playing;
     private bool disposed;
 
@@ -101,22 +106,38 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
 
     public int FramesWanted(float unscaledDeltaSeconds)
     {
+        int wanted;
         if (!deviceOpen)
         {
             owedFrames += Math.Max(0f, unscaledDeltaSeconds) * Rate;
-            int due = (int)owedFrames;
-            owedFrames -= due;
-            return due;
+            wanted = (int)owedFrames;
+            owedFrames -= wanted;
         }
-        int read = Volatile.Read(ref readCount);
-        int leadFrames = lead.Update(read, StarvedFrames);
-        int queued = Volatile.Read(ref writeCount) - read;
-        return Math.Max(0, leadFrames - queued);
+        else
+        {
+            // Read before the ring's count, which the sound thread moves first: a block being written is counted twice, never missed.
+            long onTheWay = asked - Volatile.Read(ref given);
+            int read = Volatile.Read(ref readCount);
+            int leadFrames = lead.Update(read, StarvedFrames);
+            int queued = Volatile.Read(ref writeCount) - read + (int)onTheWay;
+            wanted = Math.Max(0, leadFrames - queued);
+        }
+        asked += wanted;
+        return wanted;
     }
 
     public void Write(ReadOnlySpan<float> samples)
     {
-        if (!deviceOpen) return;
+        lock (writing)
+        {
+            WriteToRing(samples);
+            Volatile.Write(ref given, given + samples.Length / Channels);
+        }
+    }
+
+    private void WriteToRing(ReadOnlySpan<float> samples)
+    {
+        if (!deviceOpen || disposed) return;
         int frames = samples.Length / Channels;
         int w = writeCount;
         int room = RingFrames - (w - Volatile.Read(ref readCount));
@@ -159,8 +180,9 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
     public void Dispose()
     {
         if (disposed) return;
-        disposed = true;
         opening.Wait();
+        // The sound thread may be writing a block this moment; it finds the output closed once this lock is let go.
+        lock (writing) disposed = true;
         if (!deviceOpen) return;
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);

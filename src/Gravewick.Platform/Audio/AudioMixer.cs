@@ -12,6 +12,10 @@ namespace Gravewick.Platform;
 /// all are busy the oldest one-shot gives way. Voices fade in over a millisecond and a half, volume
 /// and pan changes glide over the rendered block, and stops fade over a few milliseconds, so
 /// nothing clicks. Playing state follows the voices: a clip that ended no longer plays.
+/// The game thread works out each block's voices (what to play, how loud, where, how muffled,
+/// whether a clip runs out in it) and hands the block to a sound thread of the mixer's own,
+/// which mixes it and writes it to the output, so that the frame does not wait for the mix; the
+/// output receives the same samples in the same order as if the frame had mixed them itself.
 /// </summary>
 public sealed class AudioMixer : RuntimeSystem
 {
@@ -37,11 +41,10 @@ public sealed class AudioMixer : RuntimeSystem
     private const float LimiterReleaseSeconds = 0.15f;
 
     private readonly AudioVoice[] voices = new AudioVoice[MaxVoices];
-    private readonly float[] block = new float[BlockFrames * Channels];
+    private readonly MixerThread thread;
     private IAudioOutput output;
     private float masterGain = -1f;
     private float? masterLevel;
-    private MasterLimiter limiter;
     private long startCounter;
 
     /// <summary>A mixer that records (the headless output).</summary>
@@ -51,7 +54,7 @@ public sealed class AudioMixer : RuntimeSystem
     public AudioMixer(IAudioOutput output)
     {
         this.output = output;
-        limiter = new MasterLimiter(LimiterCeiling, LimiterReleaseSeconds, output.SampleRate);
+        thread = new MixerThread(BlockFrames, output, new MasterLimiter(LimiterCeiling, LimiterReleaseSeconds, output.SampleRate));
     }
 
     /// <summary>Audio runs after everything else at the frame end.</summary>
@@ -81,7 +84,7 @@ public sealed class AudioMixer : RuntimeSystem
         set
         {
             output = value ?? throw new ArgumentNullException(nameof(value));
-            limiter = new MasterLimiter(LimiterCeiling, LimiterReleaseSeconds, output.SampleRate);
+            thread.Attach(output, new MasterLimiter(LimiterCeiling, LimiterReleaseSeconds, output.SampleRate));
         }
     }
 
@@ -102,14 +105,20 @@ public sealed class AudioMixer : RuntimeSystem
         Render(output.FramesWanted(Time.UnscaledDeltaTime));
     }
 
-    /// <summary>Mixes the next <paramref name="frames"/> stereo frames and hands them to the output.</summary>
+    /// <summary>
+    /// Mixes the next <paramref name="frames"/> stereo frames and hands them to the output: the
+    /// voices are worked out now, the samples made on the sound thread (<see cref="WaitForMix"/>
+    /// waits for them).
+    /// </summary>
     public void Render(int frames)
     {
+        if (thread.TakeFailure() is { } failure) Log.Error(failure);
+        if (thread.Idle) LearnPositions();
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
-            var span = block.AsSpan(0, n * Channels);
-            span.Clear();
+            var block = thread.Next();
+            block.Frames = n;
             for (int v = 0; v < voices.Length; v++)
             {
                 ref var voice = ref voices[v];
@@ -117,13 +126,32 @@ public sealed class AudioMixer : RuntimeSystem
                 if (voice.Clip!.IsReady)
                 {
                     if (HeldByPause(ref voice)) continue;
-                    MixVoice(ref voice, span);
+                    PrepareVoice(v, ref voice, block);
                 }
                 else if (voice.Source is null) Free(ref voice);
             }
-            ApplyMaster(span);
-            output.Write(span);
+            float target = AudioListener.Volume * MasterLevel;
+            if (masterGain < 0f) masterGain = target;
+            block.MasterFrom = masterGain;
+            block.MasterTo = target;
+            masterGain = target;
+            thread.Hand();
             frames -= n;
+        }
+    }
+
+    /// <summary>Returns once everything rendered so far has been mixed and written to the output.</summary>
+    public void WaitForMix() => thread.Settle();
+
+    /// <summary>With the sound thread idle, every voice's place in its clip, which it holds, is known exactly.</summary>
+    private void LearnPositions()
+    {
+        for (int v = 0; v < voices.Length; v++)
+        {
+            ref var voice = ref voices[v];
+            if (!voice.Active || !voice.Handed || voice.PositionExact) continue;
+            voice.Position = thread.PositionOf(v);
+            voice.PositionExact = true;
         }
     }
 
@@ -144,10 +172,11 @@ public sealed class AudioMixer : RuntimeSystem
         v.Clip = clip;
         v.Source = source;
         v.Position = 0;
+        v.PositionExact = true;
+        v.Handed = false;
         v.VolumeScale = volumeScale;
         v.Category = AudioListener.CategoryIndex(clip.Category);
         v.GainLeft = v.GainRight = 0f;
-        v.Muffled = 0f;
         v.OneShot = oneShot;
         v.Fresh = true;
         v.Started = ++startCounter;
@@ -201,13 +230,14 @@ public sealed class AudioMixer : RuntimeSystem
         return slot;
     }
 
-    private void MixVoice(ref AudioVoice v, Span<float> mix)
+    /// <summary>Adds a voice's share of the block: its gains, pitch and filter for the sound thread, and whether its clip runs out here.</summary>
+    private void PrepareVoice(int slot, ref AudioVoice v, MixBlock block)
     {
         var clip = v.Clip!;
         var samples = clip.Samples;
         if (samples.Length == 0) { Free(ref v); return; }
         var source = v.Source;
-        int blockFrames = mix.Length / Channels;
+        int blockFrames = block.Frames;
         float targetLeft = 0f, targetRight = 0f, cutoff = v.Cutoff;
         if (source is not null)
         {
@@ -239,14 +269,54 @@ public sealed class AudioMixer : RuntimeSystem
         v.Step = step;
         bool loop = source is not null && !v.OneShot && source.Loop;
         int frames = source is null ? rampFrames : blockFrames;
-        var state = new VoiceKernel.State { Position = v.Position, GainLeft = gainLeft, GainRight = gainRight, Low = v.Muffled, Coef = coefStart };
-        bool ended = !VoiceKernel.Mix(samples, loop, step, frames, rampFrames, stepLeft, stepRight, filtered, coefStep, ref state, mix);
-        v.Position = state.Position;
+        ref var c = ref block.Voices[block.Count++];
+        c.Samples = samples;
+        c.Slot = slot;
+        c.Restart = !v.Handed;
+        c.Loop = loop;
+        c.Filtered = filtered;
+        c.Step = step;
+        c.Frames = frames;
+        c.RampFrames = rampFrames;
+        c.GainLeft = gainLeft;
+        c.GainRight = gainRight;
+        c.StepLeft = stepLeft;
+        c.StepRight = stepRight;
+        c.Coef = coefStart;
+        c.CoefStep = coefStep;
+        v.Handed = true;
         v.GainLeft = targetLeft;
         v.GainRight = targetRight;
         v.Cutoff = cutoff;
-        v.Muffled = state.Low;
-        if (ended || source is null) Free(ref v);
+        // A voice fading out is gone after this block whatever its clip does.
+        if (source is null || RunsOut(slot, ref v, loop, samples.Length, frames)) Free(ref v);
+    }
+
+    /// <summary>
+    /// Whether the voice's clip runs out within the next <paramref name="frames"/> frames, decided
+    /// exactly as the sound thread's mix will find it, and its place moved on by them. Far from the
+    /// end (nearly every block) the place is multiplied out; near it, the exact place is fetched
+    /// from the sound thread (waiting for it to catch up) and stepped sample by sample.
+    /// </summary>
+    private bool RunsOut(int slot, ref AudioVoice v, bool loop, int length, int frames)
+    {
+        double step = v.Step;
+        // Two samples and two steps to spare cover what multiplying out can differ from adding up.
+        // A looping voice's estimate is never wrapped, so once a loop may have come round it lies
+        // past the end and the exact place is fetched.
+        if (loop || v.Position + step * (frames + 2) + 2.0 < length)
+        {
+            v.Position += step * frames;
+            v.PositionExact = false;
+            return false;
+        }
+        if (!v.PositionExact)
+        {
+            thread.Settle();
+            v.Position = thread.PositionOf(slot);
+            v.PositionExact = true;
+        }
+        return VoiceKernel.RunsOut(ref v.Position, step, length, frames);
     }
 
     /// <summary>Whether a voice stands still in a pause: its source is paused and it has already faded to silence.</summary>
@@ -333,56 +403,5 @@ public sealed class AudioMixer : RuntimeSystem
         if (rolloff == AudioRolloff.Linear)
             return max <= min ? 0f : MathF.Max(0f, 1f - (distance - min) / (max - min));
         return min / MathF.Min(distance, max);
-    }
-
-    /// <summary>
-    /// The master bus: listener volume and master level (gliding across the block), then the
-    /// look-ahead limiter linked across both channels, then a soft knee above its ceiling for
-    /// whatever a sample-rate limiter cannot see between samples.
-    /// </summary>
-    private void ApplyMaster(Span<float> mix)
-    {
-        float target = AudioListener.Volume * MasterLevel;
-        if (masterGain < 0f) masterGain = target;
-        float gain = masterGain;
-        int frames = mix.Length / Channels;
-        float step = (target - gain) / frames;
-        for (int i = 0; i < frames; i++)
-        {
-            gain += step;
-            mix[i * 2] *= gain;
-            mix[i * 2 + 1] *= gain;
-        }
-        masterGain = target;
-        limiter.Process(mix);
-        SoftLimitAll(mix);
-    }
-
-    /// <summary>The soft knee over a block; runs of samples all under the knee, nearly all of them, pass by the vector-full.</summary>
-    private static void SoftLimitAll(Span<float> mix)
-    {
-        const float knee = 0.95f;
-        int i = 0;
-        if (Vector.IsHardwareAccelerated)
-        {
-            var kneeVector = new Vector<float>(knee);
-            for (; i + Vector<float>.Count <= mix.Length; i += Vector<float>.Count)
-            {
-                var chunk = mix.Slice(i, Vector<float>.Count);
-                if (Vector.LessThanOrEqualAll(Vector.Abs(new Vector<float>(chunk)), kneeVector)) continue;
-                for (int j = 0; j < chunk.Length; j++) chunk[j] = SoftLimit(chunk[j]);
-            }
-        }
-        for (; i < mix.Length; i++) mix[i] = SoftLimit(mix[i]);
-    }
-
-    private static float SoftLimit(float x)
-    {
-        const float knee = 0.95f;
-        float a = MathF.Abs(x);
-        if (a <= knee) return x;
-        float over = (a - knee) / (1f - knee);
-        float limited = knee + (1f - knee) * over / (1f + over);
-        return MathF.CopySign(limited, x);
     }
 }

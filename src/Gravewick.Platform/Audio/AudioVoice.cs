@@ -6,7 +6,15 @@ internal struct AudioVoice
     public AudioClip? Clip;
     /// <summary>Null once the voice was stopped and only fades out.</summary>
     public AudioSource? Source;
+    /// <summary>
+    /// Where the voice stands in its clip as far as the game thread knows: the sound thread holds
+    /// the real place, which this is when <see cref="PositionExact"/>; otherwise it is the step
+    /// multiplied out since (a tiny fraction of a sample off, and never wrapped round a loop).
+    /// </summary>
     public double Position;
+    public bool PositionExact;
+    /// <summary>Whether the sound thread has had a block of this voice (before that it starts from the clip's beginning).</summary>
+    public bool Handed;
     /// <summary>Clip samples per output sample, kept so that a fading voice goes on at its speed.</summary>
     public double Step;
     public float VolumeScale;
@@ -15,9 +23,8 @@ internal struct AudioVoice
     /// <summary>The channel gains reached at the end of the last block (the next block glides on from them).</summary>
     public float GainLeft;
     public float GainRight;
-    /// <summary>The low-pass's cutoff at the end of the last block and its state, for the muffling of a source behind a wall.</summary>
+    /// <summary>The low-pass's cutoff at the end of the last block, for the muffling of a source behind a wall.</summary>
     public float Cutoff;
-    public float Muffled;
     public bool OneShot;
     public bool Fresh;
     public long Started;
@@ -25,3 +32,4 @@ internal struct AudioVoice
     public readonly bool Active => Clip is not null;
     public readonly bool Fading => Clip is not null && Source is null;
 }
+

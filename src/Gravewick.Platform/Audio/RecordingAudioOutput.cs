@@ -10,7 +10,8 @@ public readonly record struct StartedSound(string Clip, string Source, bool OneS
 /// <summary>
 /// The headless output: renders in step with frame time and keeps what a test wants to know —
 /// which clips started, the peak and mean-square level of what was mixed (both channels) and, on
-/// request, the samples themselves (left and right interleaved).
+/// request, the samples themselves (left and right interleaved). The mixer writes from its sound
+/// thread; reading any of these first waits for what the mixer has rendered so far to arrive.
 /// </summary>
 public sealed class RecordingAudioOutput : IAudioOutput
 {
@@ -21,6 +22,9 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private readonly float[]? captured;
     private double owedFrames;
     private double sumSquares;
+    private float peak;
+    private long written;
+    private MixerThread? feeder;
 
     /// <summary>Records levels only, or also up to <paramref name="captureSeconds"/> of samples.</summary>
     public RecordingAudioOutput(float captureSeconds = 0f)
@@ -34,16 +38,49 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public IReadOnlyList<StartedSound> Started => started;
 
     /// <summary>Largest absolute sample written since the last <see cref="Clear"/>.</summary>
-    public float Peak { get; private set; }
+    public float Peak
+    {
+        get
+        {
+            Settle();
+            return peak;
+        }
+    }
 
     /// <summary>Root mean square of everything written since the last <see cref="Clear"/>.</summary>
-    public float Rms => FramesWritten == 0 ? 0f : (float)Math.Sqrt(sumSquares / FramesWritten);
+    public float Rms
+    {
+        get
+        {
+            Settle();
+            return written == 0 ? 0f : (float)Math.Sqrt(sumSquares / written);
+        }
+    }
 
     /// <summary>Samples written since the last <see cref="Clear"/> (two a frame).</summary>
-    public long FramesWritten { get; private set; }
+    public long FramesWritten
+    {
+        get
+        {
+            Settle();
+            return written;
+        }
+    }
 
     /// <summary>The samples captured so far, left and right interleaved (empty unless a capture length was given).</summary>
-    public ReadOnlySpan<float> Captured => captured is null ? default : captured.AsSpan(0, (int)Math.Min(FramesWritten, captured.Length));
+    public ReadOnlySpan<float> Captured
+    {
+        get
+        {
+            Settle();
+            return captured is null ? default : captured.AsSpan(0, (int)Math.Min(written, captured.Length));
+        }
+    }
+
+    /// <summary>The mixer's sound thread writing here, waited for before anything written is read.</summary>
+    internal void FedBy(MixerThread thread) => feeder = thread;
+
+    private void Settle() => feeder?.Settle();
 
     public int FramesWanted(float unscaledDeltaSeconds)
     {
@@ -55,7 +92,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 
     public void Write(ReadOnlySpan<float> samples)
     {
-        float peak = Peak;
+        float peak = this.peak;
         double sum = 0;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -64,14 +101,14 @@ public sealed class RecordingAudioOutput : IAudioOutput
             if (a > peak) peak = a;
             sum += s * s;
         }
-        if (captured is not null && FramesWritten < captured.Length)
+        if (captured is not null && written < captured.Length)
         {
-            int n = (int)Math.Min(samples.Length, captured.Length - FramesWritten);
-            samples[..n].CopyTo(captured.AsSpan((int)FramesWritten));
+            int n = (int)Math.Min(samples.Length, captured.Length - written);
+            samples[..n].CopyTo(captured.AsSpan((int)written));
         }
-        Peak = peak;
+        this.peak = peak;
         sumSquares += sum;
-        FramesWritten += samples.Length;
+        written += samples.Length;
     }
 
     public void NoteStarted(AudioClip clip, AudioSource source, bool oneShot)
@@ -83,10 +120,11 @@ public sealed class RecordingAudioOutput : IAudioOutput
     /// <summary>Forgets levels, captured samples and started sounds.</summary>
     public void Clear()
     {
+        Settle();
         started.Clear();
-        Peak = 0f;
+        peak = 0f;
         sumSquares = 0;
-        FramesWritten = 0;
+        written = 0;
     }
 
     public void Dispose() { }

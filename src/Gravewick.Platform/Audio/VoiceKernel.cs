@@ -57,6 +57,25 @@ internal static class VoiceKernel
     }
 
     /// <summary>
+    /// Whether a voice that does not loop, at <paramref name="position"/>, runs out of its clip of
+    /// <paramref name="length"/> samples within <paramref name="frames"/> frames, as <see cref="Mix"/>
+    /// would find it: the same adds of the step, without the mixing. The position moves on to
+    /// where the mix leaves it.
+    /// </summary>
+    public static bool RunsOut(ref double position, double step, int length, int frames)
+    {
+        double pos = position;
+        bool ended = false;
+        for (int i = 0; i < frames && !ended; i++)
+        {
+            pos += step;
+            ended = pos >= length;
+        }
+        position = pos;
+        return ended;
+    }
+
+    /// <summary>
     /// How many samples from <paramref name="pos"/> on certainly read two samples inside the clip
     /// and stay short of its end; a step to spare covers what adding the step up sample by sample
     /// can round away.

@@ -27,11 +27,27 @@ public enum ProceduralTexture
 public static class ProceduralTextures
 {
     /// <summary>RGBA bytes of a square texture of <paramref name="size"/> pixels.</summary>
+    /// <remarks>
+    /// A texture is made while a scene is read, which a player waits for, so its rows are shared
+    /// out among the cores; every pixel depends only on its own coordinates, so the bytes are the
+    /// same however the rows are shared.
+    /// </remarks>
     public static byte[] Generate(ProceduralTexture kind, int size, int seed)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 8);
         var px = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
+        int bands = Math.Min(Environment.ProcessorCount, size / RowsPerBand);
+        if (bands <= 1) Rows(kind, size, seed, px, 0, size);
+        else Parallel.For(0, bands, band => Rows(kind, size, seed, px, band * size / bands, (band + 1) * size / bands));
+        return px;
+    }
+
+    /// <summary>Fewest rows worth handing to a core of their own.</summary>
+    private const int RowsPerBand = 16;
+
+    private static void Rows(ProceduralTexture kind, int size, int seed, byte[] px, int firstRow, int endRow)
+    {
+        for (int y = firstRow; y < endRow; y++)
         {
             for (int x = 0; x < size; x++)
             {
@@ -51,7 +67,6 @@ public static class ProceduralTextures
                 px[i + 3] = 255;
             }
         }
-        return px;
     }
 
     private static (float, float, float) Wood(float u, float v, int seed)
@@ -121,7 +136,10 @@ public static class ProceduralTextures
         float fx = x - x0, fy = y - y0;
         fx = fx * fx * (3f - 2f * fx);
         fy = fy * fy * (3f - 2f * fy);
-        int xa = Mod(x0, period), xb = Mod(x0 + 1, period), ya = Mod(y0, period), yb = Mod(y0 + 1, period);
+        // Every lattice period here is a power of two, so wrapping is a mask: the same cells as a
+        // modulo for negative coordinates too, without four divisions a sample.
+        int wrap = period - 1;
+        int xa = x0 & wrap, xb = (x0 + 1) & wrap, ya = y0 & wrap, yb = (y0 + 1) & wrap;
         float top = Lerp(Hash(xa, ya, seed), Hash(xb, ya, seed), fx);
         float bottom = Lerp(Hash(xa, yb, seed), Hash(xb, yb, seed), fx);
         return Lerp(top, bottom, fy);
@@ -135,7 +153,6 @@ public static class ProceduralTextures
         return (h & 0xFFFFFF) / 16777215f;
     }
 
-    private static int Mod(int a, int m) => ((a % m) + m) % m;
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
     private static byte ToByte(float k) => (byte)Math.Clamp((int)(k * 255f + 0.5f), 0, 255);
 }

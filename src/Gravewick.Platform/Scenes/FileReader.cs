@@ -40,12 +40,21 @@ internal sealed partial class FileReader
     /// </summary>
     public static Blueprint? Read(string label, string json, bool isTemplate, Problems problems, IReadOnlyList<string> templateStack,
         List<string>? dependencies = null, bool gameplay = false)
+        => Read(label, json, default, isTemplate, problems, templateStack, dependencies, gameplay);
+
+    /// <summary>The same from a file's UTF-8 bytes (see <see cref="Utf8File"/>).</summary>
+    public static Blueprint? Read(string label, ReadOnlyMemory<byte> utf8, bool isTemplate, Problems problems, IReadOnlyList<string> templateStack,
+        List<string>? dependencies = null, bool gameplay = false)
+        => Read(label, null, utf8, isTemplate, problems, templateStack, dependencies, gameplay);
+
+    private static Blueprint? Read(string label, string? text, ReadOnlyMemory<byte> utf8, bool isTemplate, Problems problems, IReadOnlyList<string> templateStack,
+        List<string>? dependencies, bool gameplay)
     {
         int before = problems.Count;
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, JsonOptions);
+            doc = text is null ? JsonDocument.Parse(utf8, JsonOptions) : JsonDocument.Parse(text, JsonOptions);
         }
         catch (JsonException e)
         {

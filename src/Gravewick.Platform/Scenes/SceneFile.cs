@@ -40,17 +40,17 @@ public static class SceneFile
         var label = ContentPaths.Label(path);
         var full = ContentPaths.Resolve(path, out var error);
         if (full is null) { problems.Add(label, "", "", error); return null; }
-        string text;
+        Utf8File file;
         try
         {
-            text = File.ReadAllText(full);
+            file = Utf8File.Read(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problems.Add(label, "", "", e is FileNotFoundException or DirectoryNotFoundException ? "no such scene file" : $"cannot be read: {e.Message}");
             return null;
         }
-        return FileReader.Read(label, text, isTemplate: false, problems, Array.Empty<string>(), gameplay: gameplay);
+        using (file) return FileReader.Read(label, file.Json, isTemplate: false, problems, Array.Empty<string>(), gameplay: gameplay);
     }
 
     private sealed class PreparedSceneFile(string name, Blueprint blueprint) : IPreparedScene

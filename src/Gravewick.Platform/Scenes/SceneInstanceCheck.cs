@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Gravewick.Platform;
@@ -9,6 +10,14 @@ namespace Gravewick.Platform;
 /// </summary>
 internal static class SceneInstanceCheck
 {
+    // Asking a type for an attribute walks its bases and resolves every attribute on them, which
+    // the ahead-of-time build does slowly (about 10 µs a time); a scene names the same few types
+    // over and over, and a type's attributes never change.
+    private static readonly ConcurrentDictionary<Type, SingleInstanceAttribute?> Rules = new();
+
+    private static SingleInstanceAttribute? RuleOf(Type type)
+        => Rules.GetOrAdd(type, static t => t.GetCustomAttribute<SingleInstanceAttribute>(inherit: true));
+
     public static void Check(string label, List<NodePlan> nodes, bool gameplay, Problems problems)
     {
         var first = new Dictionary<Type, int>();
@@ -16,7 +25,7 @@ internal static class SceneInstanceCheck
         {
             foreach (var c in nodes[i].Components)
             {
-                if (c.Type.GetCustomAttribute<SingleInstanceAttribute>(inherit: true) is null) continue;
+                if (RuleOf(c.Type) is null) continue;
                 if (first.TryAdd(c.Type, i)) continue;
                 problems.Add(label, SceneLimits.PathOf(nodes, i), c.Type.Name,
                     $"a scene may hold only one {c.Type.Name}, and {SceneLimits.PathOf(nodes, first[c.Type])} already has it");
@@ -25,7 +34,7 @@ internal static class SceneInstanceCheck
         if (!gameplay) return;
         foreach (var type in ComponentTypes.All)
         {
-            if (type.GetCustomAttribute<SingleInstanceAttribute>(inherit: true) is not { RequiredInGameplay: true }) continue;
+            if (RuleOf(type) is not { RequiredInGameplay: true }) continue;
             if (!first.ContainsKey(type)) problems.Add(label, "", type.Name, $"a gameplay scene needs one {type.Name}, and this scene has none");
         }
         foreach (var tag in ComponentTypes.GameplayTags)

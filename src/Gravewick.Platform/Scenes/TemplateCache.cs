@@ -92,8 +92,8 @@ internal static class TemplateCache
         Blueprint? blueprint = null;
         try
         {
-            var text = File.ReadAllText(full);
-            blueprint = FileReader.Read(label, text, isTemplate: true, problems, stack.Append(full).ToArray(), dependencies);
+            using var file = Utf8File.Read(full);
+            blueprint = FileReader.Read(label, file.Json, isTemplate: true, problems, stack.Append(full).ToArray(), dependencies);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -71,8 +71,13 @@ public class VoiceKernelTests
                 }
                 if (!fastEnded[v])
                 {
+                    // What the game thread decides ahead of the mix: the same end, at the same place.
+                    double runOut = fast[v].Position;
+                    bool runsOut = !voice.Loop && VoiceKernel.RunsOut(ref runOut, voice.Step, clips[v].Length, blockFrames);
                     fast[v].Coef = voice.CoefStart;
                     fastEnded[v] = !VoiceKernel.Mix(clips[v], voice.Loop, voice.Step, blockFrames, ramp, stepLeft, stepRight, filtered, coefStep, ref fast[v], fastMix);
+                    Assert.Equal(fastEnded[v], runsOut);
+                    if (!voice.Loop) Assert.Equal(fast[v].Position, runOut);
                     fast[v].GainLeft = targetLeft;
                     fast[v].GainRight = targetRight;
                 }

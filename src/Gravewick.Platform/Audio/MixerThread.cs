@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace Gravewick.Platform;
+
+/// <summary>
+/// The sound thread's half of the mixer: blocks the game thread hands over are mixed in the order
+/// given, on a pool thread, through the master bus and into the output, so that the game's frame
+/// does not wait for the mix. Each voice's place in its clip and its filter's state live here;
+/// the game thread reads them only once everything it handed over is done (<see cref="Settle"/>).
+/// A block is mixed the same way whichever thread mixes it, so what reaches the output is the
+/// same to the bit as mixing inside the frame. Allocates nothing once made.
+/// </summary>
+internal sealed class MixerThread : IThreadPoolWorkItem
+{
+    /// <summary>Blocks handed over and not yet mixed, at most; a game thread that gets this far ahead mixes the rest itself.</summary>
+    private const int Depth = 4;
+
+    private readonly MixBlock[] blocks = new MixBlock[Depth];
+    private readonly double[] positions = new double[AudioMixer.MaxVoices];
+    private readonly float[] lows = new float[AudioMixer.MaxVoices];
+    private readonly float[] buffer;
+    // A plain monitor: waiting on it the first time makes no managed object on the waiting (game) thread.
+    private readonly object mixing = new();
+    private IAudioOutput output;
+    private MasterLimiter limiter;
+    /// <summary>Blocks handed over (written by the game thread) and blocks mixed (written while holding <see cref="mixing"/>).</summary>
+    private long handed, done;
+    /// <summary>1 while this is queued on the pool or running there.</summary>
+    private int queued;
+    private bool failed;
+    private string? failure;
+
+    public MixerThread(int blockFrames, IAudioOutput output, MasterLimiter limiter)
+    {
+        for (int i = 0; i < Depth; i++) blocks[i] = new MixBlock();
+        buffer = new float[blockFrames * AudioMixer.Channels];
+        this.output = output;
+        this.limiter = limiter;
+        (output as RecordingAudioOutput)?.FedBy(this);
+    }
+
+    /// <summary>Whether everything handed over has been mixed and written.</summary>
+    public bool Idle => Volatile.Read(ref done) == Volatile.Read(ref handed);
+
+    /// <summary>The block to fill next (game thread), emptied; waits for room when the sound thread is far behind.</summary>
+    public MixBlock Next()
+    {
+        if (handed - Volatile.Read(ref done) >= Depth) Settle();
+        var block = blocks[handed % Depth];
+        block.Count = 0;
+        return block;
+    }
+
+    /// <summary>Hands the block from <see cref="Next"/> over to be mixed (game thread).</summary>
+    public void Hand()
+    {
+        Volatile.Write(ref handed, handed + 1);
+        if (Interlocked.CompareExchange(ref queued, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+    }
+
+    /// <summary>Returns once everything handed over is mixed and written, mixing on the calling thread whatever the sound thread has not reached.</summary>
+    public void Settle()
+    {
+        if (Idle) return;
+        lock (mixing) MixPending();
+    }
+
+    /// <summary>What went wrong in the mix since the last call, once (to be logged on the game thread, where the log's listeners live).</summary>
+    public string? TakeFailure() => Volatile.Read(ref failure) is null ? null : Interlocked.Exchange(ref failure, null);
+
+    /// <summary>Where the voice in <paramref name="slot"/> stands in its clip after the last block handed over; only once <see cref="Idle"/>.</summary>
+    public double PositionOf(int slot) => positions[slot];
+
+    /// <summary>Sends the mix to another output from the next block on.</summary>
+    public void Attach(IAudioOutput output, MasterLimiter limiter)
+    {
+        Settle();
+        this.output = output;
+        this.limiter = limiter;
+        (output as RecordingAudioOutput)?.FedBy(this);
+    }
+
+    void IThreadPoolWorkItem.Execute()
+    {
+        while (true)
+        {
+            lock (mixing) MixPending();
+            Interlocked.Exchange(ref queued, 0);
+            // A block handed over while this still counted as queued was not queued again: take it now.
+            if (Idle || Interlocked.CompareExchange(ref queued, 1, 0) != 0) return;
+        }
+    }
+
+    private void MixPending()
+    {
+        long at = done;
+        while (at < Volatile.Read(ref handed))
+        {
+            try
+            {
+                Mix(blocks[at % Depth]);
+            }
+            catch (Exception e)
+            {
+                // Off the game thread nothing would catch it and the process would end; the block is lost instead, and said once.
+                if (!failed) Volatile.Write(ref failure, $"audio: the mix failed and a block was lost ({e.GetType().Name}: {e.Message})");
+                failed = true;
+            }
+            Volatile.Write(ref done, ++at);
+        }
+    }
+
+    private void Mix(MixBlock block)
+    {
+        var mix = buffer.AsSpan(0, block.Frames * AudioMixer.Channels);
+        mix.Clear();
+        for (int i = 0; i < block.Count; i++)
+        {
+            ref var c = ref block.Voices[i];
+            var state = new VoiceKernel.State
+            {
+                Position = c.Restart ? 0.0 : positions[c.Slot],
+                GainLeft = c.GainLeft,
+                GainRight = c.GainRight,
+                Low = c.Restart ? 0f : lows[c.Slot],
+                Coef = c.Coef,
+            };
+            VoiceKernel.Mix(c.Samples, c.Loop, c.Step, c.Frames, c.RampFrames, c.StepLeft, c.StepRight, c.Filtered, c.CoefStep, ref state, mix);
+            positions[c.Slot] = state.Position;
+            lows[c.Slot] = state.Low;
+        }
+        ApplyMaster(mix, block.MasterFrom, block.MasterTo);
+        output.Write(mix);
+    }
+
+    /// <summary>
+    /// The master bus: listener volume and master level gliding from <paramref name="from"/> to
+    /// <paramref name="to"/> across the block, then the look-ahead limiter linked across both
+    /// channels, then a soft knee above its ceiling for whatever a sample-rate limiter cannot see
+    /// between samples.
+    /// </summary>
+    private void ApplyMaster(Span<float> mix, float from, float to)
+    {
+        float gain = from;
+        int frames = mix.Length / AudioMixer.Channels;
+        float step = (to - gain) / frames;
+        for (int i = 0; i < frames; i++)
+        {
+            gain += step;
+            mix[i * 2] *= gain;
+            mix[i * 2 + 1] *= gain;
+        }
+        limiter.Process(mix);
+        SoftLimitAll(mix);
+    }
+
+    /// <summary>The soft knee over a block; runs of samples all under the knee, nearly all of them, pass by the vector-full.</summary>
+    private static void SoftLimitAll(Span<float> mix)
+    {
+        const float knee = 0.95f;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var kneeVector = new Vector<float>(knee);
+            for (; i + Vector<float>.Count <= mix.Length; i += Vector<float>.Count)
+            {
+                var chunk = mix.Slice(i, Vector<float>.Count);
+                if (Vector.LessThanOrEqualAll(Vector.Abs(new Vector<float>(chunk)), kneeVector)) continue;
+                for (int j = 0; j < chunk.Length; j++) chunk[j] = SoftLimit(chunk[j]);
+            }
+        }
+        for (; i < mix.Length; i++) mix[i] = SoftLimit(mix[i]);
+    }
+
+    private static float SoftLimit(float x)
+    {
+        const float knee = 0.95f;
+        float a = MathF.Abs(x);
+        if (a <= knee) return x;
+        float over = (a - knee) / (1f - knee);
+        float limited = knee + (1f - knee) * over / (1f + over);
+        return MathF.CopySign(limited, x);
+    }
+}
