@@ -387,12 +387,15 @@ public sealed class DesktopBackend : IGameBackend
         var capture = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         Raylib.BeginTextureMode(capture);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Drawn again, what stands still is merged as far as it will be, however far the bakes had got.
+        lighting.WaitForBakes = true;
         if (lastFolded) DrawScene(lastRuntime.GetSystem<RenderRegistry>(), Screen.Width, Screen.Height, folded: true);
         else
         {
             ScreenLook.Begin(sceneTarget.Texture.Width, sceneTarget.Texture.Height, lastEffectsTime, folded: false);
             post.Draw(sceneTarget.Texture, Screen.Width, Screen.Height);
         }
+        lighting.WaitForBakes = false;
         PaintOverlays(lastRuntime, Screen.Height);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(capture.Texture);

@@ -45,7 +45,6 @@ internal sealed unsafe class LightingPass : IDisposable
     // This frame's entries: drawn (merged or alone), opaque and transparent ones, renderers drawn and culled.
     private int count, opaque, transparent, members, culled;
     private readonly StaticBatches batches;
-    private PrimitiveMeshes? shapes;
     private SurfaceLook lastLook;
     private bool lookValid, lookBaked;
     private Vector4 lastEmission;
@@ -54,7 +53,7 @@ internal sealed unsafe class LightingPass : IDisposable
 
     public LightingPass()
     {
-        batches = new StaticBatches(b => b.Build(shapes!));
+        batches = new StaticBatches(static b => b.Bake(), static b => b.Upload(), inBackground: true);
         shader = ShaderFiles.Load("lighting.vs", "lighting.fs");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -90,6 +89,13 @@ internal sealed unsafe class LightingPass : IDisposable
         set => batches.Enabled = value;
     }
 
+    /// <summary>Whether merging waits for its bakes, for a picture drawn again to be saved (see <see cref="StaticBatches.WaitForBakes"/>).</summary>
+    public bool WaitForBakes
+    {
+        get => batches.WaitForBakes;
+        set => batches.WaitForBakes = value;
+    }
+
     /// <summary>The size in pixels of the picture drawn into, which decides whether the depth pass pays.</summary>
     public int PicturePixels { get; set; }
 
@@ -111,7 +117,7 @@ internal sealed unsafe class LightingPass : IDisposable
         lights.Gather(registry.Lights, view, cull);
         if (lightList.Length < lights.Count) lightList = new int[Math.Max(lights.Count, lightList.Length * 2)];
         UploadScene(eyeWorld);
-        shapes = meshes;
+        batches.Shapes = meshes;
         batches.Update(registry.Renderers, Time.UnscaledTime);
 
         count = culled = opaque = transparent = members = 0;

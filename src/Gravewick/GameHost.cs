@@ -16,8 +16,10 @@ public static class GameHost
         var registered = Task.Run(GameServices.EnsureRegistered);
         var buildList = Task.Run(() => SceneFiles.Load());
         var bindings = Task.Run(GameServices.ReadBindings);
+        // The window waits for the display's answer, so the question goes out first of all.
+        var display = HostChecks.MayOpenWindow(args) ? Task.Run(Platform.Desktop.DisplayCheck.Look) : null;
         GameServices.WarmUpInBackground();
-        if (QuickCommandLine.TryRead(args) is { } quick) return PlayHandlingFaults(quick, new StartTasks(registered, buildList, bindings));
+        if (QuickCommandLine.TryRead(args) is { } quick) return PlayHandlingFaults(quick, new StartTasks(registered, buildList, bindings, display));
         var root = CommandLine.Build();
         if (HostChecks.AsksForHelp(args)) CommandLine.DescribeScenes(SceneNames(buildList));
         var parsed = root.Parse(args);
@@ -28,7 +30,7 @@ public static class GameHost
             return 2;
         }
         int code = 0;
-        root.SetAction(r => code = Play(CommandLine.Read(r), new StartTasks(registered, buildList, bindings)));
+        root.SetAction(r => code = Play(CommandLine.Read(r), new StartTasks(registered, buildList, bindings, display)));
         int invoked = parsed.Invoke();
         return invoked != 0 ? invoked : code;
     }
@@ -104,9 +106,9 @@ public static class GameHost
     private static int Play(LaunchOptions options, StartTasks started, string dataDir)
     {
         // Reading the first scene is the longest piece of the start after the window, so it
-        // begins as soon as the log can take its warnings; so does the look for a display.
+        // begins as soon as the log can take its warnings.
         var preparing = StartPreparing(started, options.Scene);
-        var display = options.Headless ? null : Task.Run(Platform.Desktop.DisplayCheck.Problem);
+        var display = options.Headless ? null : started.Display ?? Task.Run(Platform.Desktop.DisplayCheck.Look);
         if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
         {
             Console.Error.WriteLine($"gravewick: --dump-state: cannot write {options.DumpState}: {unwritable}");
@@ -139,7 +141,8 @@ public static class GameHost
             }
         }
 
-        if (display?.GetAwaiter().GetResult() is { } noDisplay)
+        using var displayCheck = display?.GetAwaiter().GetResult();
+        if (displayCheck?.Problem is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay.Length == 0
                 ? "gravewick: no display: set DISPLAY or use --headless"
@@ -196,6 +199,8 @@ public static class GameHost
             backend = options.Headless
                 ? new HeadlessBackend(options.FixedDt ?? DefaultHeadlessFrame)
                 : GameServices.CreateWindow(options, dataDir, windowOpened);
+            // The window holds a connection to the display of its own now.
+            displayCheck?.Dispose();
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -264,10 +269,14 @@ public static class GameHost
                 (Game.FramePace.InMenu ? menuLimiter : limiter).Wait();
                 frames++;
             }
+            // No sound is made for a game that has stopped; the workers making them would only
+            // crowd the window's close and the process's end.
+            if (windowed) AudioClip.HoldBackgroundMaking();
             if (options.Stats)
             {
                 Console.Out.WriteLine(stats.Summary());
                 Console.Out.WriteLine(stats.SceneLine());
+                Console.Out.WriteLine(stats.FirstFramesLine());
             }
             if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) return 1;
         }
@@ -415,7 +424,7 @@ public static class GameHost
 }
 
 /// <summary>Work started at launch, before the command line is read, because no option changes it.</summary>
-internal sealed record StartTasks(Task Registered, Task<SceneFiles> BuildList, Task<(InputBindings? Bindings, List<string> Problems)> Bindings);
+internal sealed record StartTasks(Task Registered, Task<SceneFiles> BuildList, Task<(InputBindings? Bindings, List<string> Problems)> Bindings, Task<Platform.Desktop.DisplayCheck>? Display);
 
 /// <summary>Persists the preference writes of each frame by the end of that frame.</summary>
 internal sealed class PreferenceFlusher(PreferenceStore store) : RuntimeSystem

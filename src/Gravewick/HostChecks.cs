@@ -36,6 +36,15 @@ public static class HostChecks
         }
     }
 
+    /// <summary>
+    /// Whether the run may open a window, judged from the raw arguments so that the look for a
+    /// display can begin before the command line is read: not when it asks for no window, or only
+    /// for the help text, the version, the component list or rendered sounds. A run judged wrongly
+    /// either way only looks for the display later, or in vain.
+    /// </summary>
+    public static bool MayOpenWindow(string[] args)
+        => !AsksForHelp(args) && !args.Any(a => a.StartsWith("--headless", StringComparison.Ordinal) || a is "--version" or "--list-components" or "--render-sounds");
+
     /// <summary>True when the arguments ask for the help text.</summary>
     public static bool AsksForHelp(string[] args) => args.Any(a => a is "--help" or "-h" or "-?" or "/?" or "/h");
 }

@@ -19,7 +19,8 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     private readonly double[] positions = new double[AudioMixer.MaxVoices];
     private readonly float[] lows = new float[AudioMixer.MaxVoices];
     private readonly float[] buffer;
-    private readonly Lock mixing = new();
+    // A plain monitor: waiting on it the first time makes no managed object on the waiting (game) thread.
+    private readonly object mixing = new();
     private IAudioOutput output;
     private MasterLimiter limiter;
     /// <summary>Blocks handed over (written by the game thread) and blocks mixed (written while holding <see cref="mixing"/>).</summary>
