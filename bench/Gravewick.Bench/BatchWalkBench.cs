@@ -33,7 +33,7 @@ public class BatchWalkBench
     {
         runtime = new Runtime();
         registry = runtime.GetSystem<RenderRegistry>();
-        batches = new StaticBatches(b => b.Bound());
+        batches = new StaticBatches(static b => b.Bound(), static _ => { }, inBackground: false);
         var rng = new Random(1);
         float half = MathF.Sqrt(Objects * 4f) / 2f;
         var house = runtime.CreateObject("House", Vector3.Zero, Quaternion.Identity).Transform;

@@ -32,6 +32,7 @@ public sealed class DesktopBackend : IGameBackend
     private readonly PostPass post;
     private readonly BackgroundPass background;
     private readonly ParticlePass particles;
+    private readonly InterfaceShader interfaceShader;
     private readonly StatsReadout readout = new();
     private RenderTexture2D sceneTarget;
     private int viewWidth, viewHeight;
@@ -48,6 +49,7 @@ public sealed class DesktopBackend : IGameBackend
     private bool vsync;
     private bool screenshotWanted;
     private bool drewAFrame;
+    private bool firstFrame;
     private bool disposed;
 
     /// <summary>The smallest window width the game opens or can be resized to.</summary>
@@ -80,6 +82,7 @@ public sealed class DesktopBackend : IGameBackend
         post = new PostPass();
         background = new BackgroundPass();
         particles = new ParticlePass();
+        interfaceShader = new InterfaceShader();
         if (options.Fullscreen) SetFullscreen(true);
         Screen.FullScreen = fullscreen;
         vsync = options.Vsync;
@@ -90,32 +93,48 @@ public sealed class DesktopBackend : IGameBackend
 
     /// <summary>
     /// Has the graphics driver build, ahead of the first frame, the shaders it would otherwise
-    /// build while drawing it: the lit surfaces into a target and into the window, the background
-    /// and the screen effects into the window. Everything is drawn into a scratch target or the hidden back buffer, which the
-    /// first frame covers completely; nothing is shown and no game state is read or changed, so
-    /// it may run while the first scene is being built on another thread.
+    /// build while drawing it, and no others: the lit surfaces and the background straight into
+    /// the window, and, unless the first frame certainly goes that way, the lit surfaces into a
+    /// target and the screen effects' pass too. Everything is drawn into a scratch target or the
+    /// hidden back buffer, which the first frame covers completely; nothing is shown and no game
+    /// state is read or changed, so it may run while the first scene is being built on another
+    /// thread.
     /// </summary>
     public void WarmUp()
     {
-        var scratch = Raylib.LoadRenderTexture(8, 8);
         var mipmapped = textures.Get(Texture.FromPixels("warm-up", 4, 4, new byte[4 * 4 * 4]));
-        Raylib.BeginTextureMode(scratch);
-        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
-        lighting.WarmUp(meshes, textures.White, mipmapped);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        // The screen effects into the window, as the frame does it, into the back buffer the frame then fills.
-        ScreenLook.Begin(8, 8, 0f, folded: false);
-        post.Draw(scratch.Texture, 8, 8);
+        var camera = new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        // Each shader the driver builds for nothing costs the start a few milliseconds; a picture
+        // in a target of its own is needed later only if the player changes the brightness or the
+        // render scale, and its shaders are built then.
+        if (!FirstFrameGoesStraightIntoWindow)
+        {
+            var scratch = Raylib.LoadRenderTexture(8, 8);
+            Raylib.BeginTextureMode(scratch);
+            Raylib.BeginMode3D(camera);
+            lighting.WarmUp(meshes, textures.White, mipmapped);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            // The screen effects into the window, as the frame does it, into the back buffer the frame then fills.
+            ScreenLook.Begin(8, 8, 0f, folded: false);
+            post.Draw(scratch.Texture, 8, 8);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadRenderTexture(scratch);
+        }
         // The surfaces and the background straight into the window, as a frame at full size draws them.
         ScreenLook.Begin(Screen.Width, Screen.Height, 0f, folded: true);
-        Raylib.BeginMode3D(new Camera3D { Position = new Vector3(0f, 0f, -3f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Raylib.BeginMode3D(camera);
         lighting.WarmUp(meshes, textures.White, mipmapped);
         background.Draw();
         Raylib.EndMode3D();
         Rlgl.DrawRenderBatchActive();
-        Raylib.UnloadRenderTexture(scratch);
     }
+
+    /// <summary>
+    /// Whether the first frame's 3D picture goes straight into the window whatever the scene holds:
+    /// full size, no pass asked for, and a brightness of 1 (see <see cref="DrawsStraightIntoWindow"/>).
+    /// </summary>
+    private bool FirstFrameGoesStraightIntoWindow => !options.ScreenEffectsPass && RenderScale >= 1f && ScreenLook.GammaIsOne;
 
     /// <inheritdoc />
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -203,6 +222,9 @@ public sealed class DesktopBackend : IGameBackend
         lastRuntime = runtime;
         lastEffectsTime = Time.UnscaledTime;
         lastFolded = DrawsStraightIntoWindow(registry);
+        // A screenshot draws the frame again as it was drawn, so this holds until the next frame.
+        firstFrame = !drewAFrame;
+        lighting.DepthFirstAllowed = !firstFrame;
         if (toldFolded != lastFolded)
         {
             // The first form is told; later changes (particles coming and going under another brightness) only when debugging.
@@ -290,6 +312,8 @@ public sealed class DesktopBackend : IGameBackend
     /// <summary>The interface and the readout over the current target, <paramref name="height"/> pixels high.</summary>
     private void PaintOverlays(Runtime runtime, int height)
     {
+        // Only the first frame: the shader shares the surfaces' set-up there, but costs more per pixel.
+        if (firstFrame) interfaceShader.Begin();
         for (int i = 0; i < painters.Count; i++)
         {
             try
@@ -302,6 +326,7 @@ public sealed class DesktopBackend : IGameBackend
             }
         }
         readout.Paint(Raylib.GetTime(), height);
+        if (firstFrame) InterfaceShader.End();
     }
 
     private void DrawWorld(RenderRegistry registry, Camera camera)
@@ -362,12 +387,15 @@ public sealed class DesktopBackend : IGameBackend
         var capture = Raylib.LoadRenderTexture(Screen.Width, Screen.Height);
         Raylib.BeginTextureMode(capture);
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Drawn again, what stands still is merged as far as it will be, however far the bakes had got.
+        lighting.WaitForBakes = true;
         if (lastFolded) DrawScene(lastRuntime.GetSystem<RenderRegistry>(), Screen.Width, Screen.Height, folded: true);
         else
         {
             ScreenLook.Begin(sceneTarget.Texture.Width, sceneTarget.Texture.Height, lastEffectsTime, folded: false);
             post.Draw(sceneTarget.Texture, Screen.Width, Screen.Height);
         }
+        lighting.WaitForBakes = false;
         PaintOverlays(lastRuntime, Screen.Height);
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(capture.Texture);
@@ -425,6 +453,7 @@ public sealed class DesktopBackend : IGameBackend
         post.Dispose();
         background.Dispose();
         particles.Dispose();
+        interfaceShader.Dispose();
         lighting.Dispose();
         textures.Dispose();
         meshes.Dispose();

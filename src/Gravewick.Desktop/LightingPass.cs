@@ -45,7 +45,6 @@ internal sealed unsafe class LightingPass : IDisposable
     // This frame's entries: drawn (merged or alone), opaque and transparent ones, renderers drawn and culled.
     private int count, opaque, transparent, members, culled;
     private readonly StaticBatches batches;
-    private PrimitiveMeshes? shapes;
     private SurfaceLook lastLook;
     private bool lookValid, lookBaked;
     private Vector4 lastEmission;
@@ -54,7 +53,7 @@ internal sealed unsafe class LightingPass : IDisposable
 
     public LightingPass()
     {
-        batches = new StaticBatches(b => b.Build(shapes!));
+        batches = new StaticBatches(static b => b.Bake(), static b => b.Upload(), inBackground: true);
         shader = ShaderFiles.Load("lighting.vs", "lighting.fs");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
@@ -90,8 +89,24 @@ internal sealed unsafe class LightingPass : IDisposable
         set => batches.Enabled = value;
     }
 
+    /// <summary>Whether merging waits for its bakes, for a picture drawn again to be saved (see <see cref="StaticBatches.WaitForBakes"/>).</summary>
+    public bool WaitForBakes
+    {
+        get => batches.WaitForBakes;
+        set => batches.WaitForBakes = value;
+    }
+
     /// <summary>The size in pixels of the picture drawn into, which decides whether the depth pass pays.</summary>
     public int PicturePixels { get; set; }
+
+    /// <summary>
+    /// Whether a large picture may have its opaque surfaces laid down for depth first. The window
+    /// leaves it off for its very first frame: the picture is the same without (the nearest
+    /// surface wins the depth test either way, and a tie goes to the one drawn last in both), and
+    /// the graphics driver's first use of the depth shader costs that frame several times what
+    /// the pass saves it.
+    /// </summary>
+    public bool DepthFirstAllowed { get; set; }
 
     /// <summary>The merged meshes and what is drawn on its own, for tests and benchmarks.</summary>
     internal StaticBatches Batches => batches;
@@ -102,7 +117,7 @@ internal sealed unsafe class LightingPass : IDisposable
         lights.Gather(registry.Lights, view, cull);
         if (lightList.Length < lights.Count) lightList = new int[Math.Max(lights.Count, lightList.Length * 2)];
         UploadScene(eyeWorld);
-        shapes = meshes;
+        batches.Shapes = meshes;
         batches.Update(registry.Renderers, Time.UnscaledTime);
 
         count = culled = opaque = transparent = members = 0;
@@ -114,7 +129,7 @@ internal sealed unsafe class LightingPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(0); // the mirror into OpenGL's space turned outside faces clockwise
         int draws = 0, calls = 0;
-        if (PicturePixels >= DepthFirstPixels) DrawDepth(opaque, meshes, ref calls);
+        if (DepthFirstAllowed && PicturePixels >= DepthFirstPixels) DrawDepth(opaque, meshes, ref calls);
         for (int k = 0; k < opaque; k++) DrawEntry(sortOrder[k], meshes, textures, ref draws, ref calls);
         for (int k = 0; k < transparent; k++) DrawEntry(blendOrder[k], meshes, textures, ref draws, ref calls);
         Rlgl.SetCullFace(1);
@@ -359,9 +374,9 @@ internal sealed unsafe class LightingPass : IDisposable
     }
 
     /// <summary>
-    /// Draws a box untextured, one with a repeating, mip-mapped texture and one for depth only, so
-    /// that the graphics driver builds the shaders for them now rather than in the first frame.
-    /// 3D mode into a target with depth must be active; what is drawn there is thrown away.
+    /// Draws a box untextured and one with a repeating, mip-mapped texture, so that the graphics
+    /// driver builds the shaders for them now rather than in the first frame, which has no depth
+    /// pass (<see cref="DepthFirstAllowed"/>). 3D mode must be active; what is drawn is thrown away.
     /// </summary>
     public void WarmUp(PrimitiveMeshes meshes, Texture2D plain, Texture2D mipmapped)
     {
@@ -374,9 +389,6 @@ internal sealed unsafe class LightingPass : IDisposable
             material.Maps[0].Color = Raylib_cs.Color.White;
             Raylib.DrawMesh(meshes[PrimitiveMesh.Box], material, Matrix4x4.Identity);
         }
-        Rlgl.ColorMask(false, false, false, false);
-        Raylib.DrawMesh(meshes[PrimitiveMesh.Box], depthMaterial, Matrix4x4.Identity);
-        Rlgl.ColorMask(true, true, true, true);
         Rlgl.SetCullFace(1);
     }
 

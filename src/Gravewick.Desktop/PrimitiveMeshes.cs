@@ -36,7 +36,7 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         // Some generated shapes wind their triangles the other way round. Each is symmetric in z,
         // so mirroring it in z restores the winding without changing its form.
         if (!WindsCounterClockwise(mesh)) shape = Matrix4x4.CreateScale(1f, 1f, -1f) * shape;
-        meshes[(int)kind] = mesh;
+        meshes[(int)kind] = White(mesh);
         shapes[(int)kind] = shape;
     }
 
@@ -97,6 +97,37 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         }
         for (int i = 0; i < n; i++) mesh.Indices[i] = remap[i];
         Raylib.UnloadMesh(loose);
+        Raylib.UploadMesh(&mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The shape again with a white colour for every vertex, which is what the shader is handed
+    /// for a shape without colours anyway. Merged meshes carry their members' colours per vertex;
+    /// with every shape laid out the same way the software renderer builds its vertex stage for
+    /// that layout once, at start-up, rather than in the frame the first merged mesh is drawn.
+    /// </summary>
+    private static Mesh White(Mesh plain)
+    {
+        if (plain.Colors != null) return plain;
+        int n = plain.VertexCount;
+        int indices = plain.Indices != null ? plain.TriangleCount * 3 : 0;
+        var mesh = new Mesh
+        {
+            VertexCount = n,
+            TriangleCount = plain.TriangleCount,
+            Vertices = Raylib.New<float>((uint)n * 3),
+            Normals = Raylib.New<float>((uint)n * 3),
+            TexCoords = Raylib.New<float>((uint)n * 2),
+            Colors = Raylib.New<byte>((uint)n * 4),
+            Indices = indices > 0 ? Raylib.New<ushort>((uint)indices) : null,
+        };
+        new Span<float>(plain.Vertices, n * 3).CopyTo(new Span<float>(mesh.Vertices, n * 3));
+        new Span<float>(plain.Normals, n * 3).CopyTo(new Span<float>(mesh.Normals, n * 3));
+        if (plain.TexCoords != null) new Span<float>(plain.TexCoords, n * 2).CopyTo(new Span<float>(mesh.TexCoords, n * 2));
+        new Span<byte>(mesh.Colors, n * 4).Fill(255);
+        if (indices > 0) new Span<ushort>(plain.Indices, indices).CopyTo(new Span<ushort>(mesh.Indices, indices));
+        Raylib.UnloadMesh(plain);
         Raylib.UploadMesh(&mesh, false);
         return mesh;
     }

@@ -10,6 +10,9 @@ namespace Gravewick.Platform.Desktop;
 /// A renderer counts as settled from its second frame until it first changes: what a scene places
 /// is mostly furniture that never moves, and the first second of play should not draw it piece by
 /// piece; something spawned that then moves costs only its own group being baked twice.
+/// A merged mesh is baked away from the game thread (<see cref="BakeQueue"/>) while its members
+/// go on being drawn on their own; once baked it is uploaded, a few meshes a frame, and drawn in
+/// their place from that frame on. One that loses a member while it bakes is never drawn.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -19,6 +22,13 @@ internal sealed class StaticBatches : IDisposable
     // Each time a renderer changes after being merged it waits twice as long, up to this many
     // doublings, so a slow blink does not rebuild its room every second.
     private const int MaxBackOff = 5;
+
+    /// <summary>
+    /// Vertices uploaded to the graphics card in one frame, past the first mesh: the whole
+    /// gameplay scene's 38,000 in one frame took 1.4 ms of the game thread, spread this way about
+    /// a quarter of that a frame.
+    /// </summary>
+    public const int UploadVerticesPerFrame = 12_000;
 
     private struct Track
     {
@@ -46,16 +56,34 @@ internal sealed class StaticBatches : IDisposable
     private readonly List<BatchKey> pendingKeys = new();
     private readonly List<MergedMesh> fresh = new();
     private readonly Stack<MergedMesh> spare = new();
-    private readonly Action<MergedMesh> build;
+    // Handed to the bake, in order; each leaves once baked, uploaded or thrown away.
+    private readonly Queue<MergedMesh> baking = new();
+    private readonly BakeQueue queue;
+    private readonly Action<MergedMesh> upload;
     private int frame;
 
-    /// <param name="build">Bakes and uploads a merged mesh whose members are set.</param>
-    public StaticBatches(Action<MergedMesh> build) => this.build = build;
+    /// <param name="bake">Works out the vertices of a captured merged mesh, on any thread.</param>
+    /// <param name="upload">Hands a baked mesh to the graphics card, on the game thread.</param>
+    /// <param name="inBackground">Bake on a worker (else at once, so that a mesh is drawn the frame it is made).</param>
+    public StaticBatches(Action<MergedMesh> bake, Action<MergedMesh> upload, bool inBackground)
+    {
+        queue = new BakeQueue(bake, inBackground);
+        this.upload = upload;
+    }
+
+    /// <summary>
+    /// Whether <see cref="Update"/> waits for every bake and puts all of them in place at once:
+    /// for a picture drawn again to be saved, which must not depend on how far a worker got.
+    /// </summary>
+    public bool WaitForBakes { get; set; }
+
+    /// <summary>The shapes a bake reads; set before the first <see cref="Update"/> that merges.</summary>
+    public PrimitiveMeshes? Shapes { get; set; }
 
     /// <summary>Whether renderers are merged at all (off only to compare pictures and costs).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>The merged meshes, each current in this frame.</summary>
+    /// <summary>The merged meshes drawn this frame, each current.</summary>
     public List<MergedMesh> Batches => batches;
 
     /// <summary>Live renderers drawn on their own this frame.</summary>
@@ -101,6 +129,9 @@ internal sealed class StaticBatches : IDisposable
             if (t.Batch != null)
             {
                 t.Batch.Seen++;
+                if (t.Batch.Installed) continue;
+                // Its merged mesh is still baking: drawn on its own meanwhile.
+                AddSingle(r);
                 continue;
             }
             AddSingle(r);
@@ -131,9 +162,34 @@ internal sealed class StaticBatches : IDisposable
                 batch.Seen = 0;
             }
         }
+        foreach (var batch in baking)
+        {
+            if (batch.Cancelled) continue;
+            if (batch.Seen != batch.Members.Count || !Enabled)
+            {
+                // Its members are drawn on their own already; those still settled are merged again below.
+                var members = batch.Members;
+                Cancel(batch);
+                for (int m = 0; m < members.Count; m++)
+                {
+                    int s = members[m].DrawTrack;
+                    if ((uint)s < (uint)trackEnd && ReferenceEquals(tracks[s].Renderer, members[m]) && tracks[s].Seen == frame)
+                        settled |= Settled(tracks[s], now, frame);
+                }
+            }
+            else
+            {
+                batch.Seen = 0;
+            }
+        }
         if (seen < liveTracks) Sweep();
         if (settled && Enabled) Merge(now);
+        if (WaitForBakes) queue.WaitUntilIdle();
+        Install(WaitForBakes ? int.MaxValue : UploadVerticesPerFrame);
     }
+
+    /// <summary>Waits for every bake handed out so far; for tests and for letting go.</summary>
+    internal void FinishBaking() => queue.WaitUntilIdle();
 
     private static bool Settled(in Track t, float now, int frame)
         => !t.Look.Transparent && t.FirstSeen != frame && now - t.Since >= SettleSeconds * (1 << t.Breaks);
@@ -142,35 +198,31 @@ internal sealed class StaticBatches : IDisposable
     {
         pending.Clear();
         pendingKeys.Clear();
-        int kept = 0;
+        // What is picked stays among those drawn on their own until its mesh is baked.
         for (int i = 0; i < singleCount; i++)
         {
             var r = singles[i];
             ref var t = ref tracks[r.DrawTrack];
-            if (!Settled(t, now, frame))
-            {
-                singles[kept++] = r;
-                continue;
-            }
+            if (t.Batch != null || !Settled(t, now, frame)) continue;
             pending.Add(r);
             MeshBounds.World(r.Mesh, r.Transform.LocalToWorld, out var centre, out _);
             pendingKeys.Add(new BatchKey(t.Look.Merged(), r.Transform, centre));
         }
-        Array.Clear(singles, kept, singleCount - kept);
-        singleCount = kept;
 
-        // A newcomer to a group already merged joins it: that mesh is baked again with everyone.
+        // A newcomer to a group already merged (or baking) joins it: that mesh is baked again
+        // with everyone, its members drawn on their own meanwhile.
         for (int i = 0; i < pending.Count; i++)
         {
             if (!byKey.TryGetValue(pendingKeys[i], out var old)) continue;
-            int at = batches.IndexOf(old);
             foreach (var member in old.Members)
             {
                 tracks[member.DrawTrack].Batch = null;
                 pending.Add(member);
                 pendingKeys.Add(old.Key);
+                if (old.Installed) AddSingle(member);
             }
-            Remove(at);
+            if (old.Installed) Remove(batches.IndexOf(old));
+            else Cancel(old);
         }
 
         fresh.Clear();
@@ -183,16 +235,68 @@ internal sealed class StaticBatches : IDisposable
                 batch.Key = key;
                 batch.Look = key.Look;
                 byKey.Add(key, batch);
-                batches.Add(batch);
                 fresh.Add(batch);
             }
             batch.Members.Add(pending[i]);
             tracks[pending[i].DrawTrack].Batch = batch;
         }
-        foreach (var batch in fresh) build(batch);
+        foreach (var batch in fresh)
+        {
+            batch.Capture(Shapes);
+            baking.Enqueue(batch);
+            queue.Add(batch);
+        }
         pending.Clear();
         pendingKeys.Clear();
         fresh.Clear();
+    }
+
+    /// <summary>
+    /// Puts the meshes baked by now in their members' place, in the order they were made, up to
+    /// <paramref name="budget"/> vertices past the first; those given up go back to the spares.
+    /// </summary>
+    private void Install(int budget)
+    {
+        bool any = false;
+        while (baking.Count > 0 && baking.Peek().Baked)
+        {
+            var batch = baking.Peek();
+            if (batch.Cancelled)
+            {
+                baking.Dequeue();
+                Recycle(batch);
+                continue;
+            }
+            if (budget <= 0) break;
+            baking.Dequeue();
+            upload(batch);
+            budget -= batch.Vertices;
+            batch.Installed = true;
+            batches.Add(batch);
+            any = true;
+        }
+        if (!any) return;
+        int kept = 0;
+        for (int i = 0; i < singleCount; i++)
+        {
+            var r = singles[i];
+            if (tracks[r.DrawTrack].Batch is not { Installed: true }) singles[kept++] = r;
+        }
+        Array.Clear(singles, kept, singleCount - kept);
+        singleCount = kept;
+    }
+
+    /// <summary>Gives up a mesh still baking: its members are free to be merged anew, and it is never drawn.</summary>
+    private void Cancel(MergedMesh batch)
+    {
+        batch.Cancel();
+        byKey.Remove(batch.Key);
+        var members = batch.Members;
+        for (int m = 0; m < members.Count; m++)
+        {
+            int s = members[m].DrawTrack;
+            if ((uint)s < (uint)trackEnd && ReferenceEquals(tracks[s].Batch, batch)) tracks[s].Batch = null;
+        }
     }
 
     private void Remove(int index)
@@ -202,6 +306,11 @@ internal sealed class StaticBatches : IDisposable
         batches[index] = batches[last];
         batches.RemoveAt(last);
         byKey.Remove(batch.Key);
+        Recycle(batch);
+    }
+
+    private void Recycle(MergedMesh batch)
+    {
         batch.Dispose();
         batch.Seen = 0;
         batch.Key = default;
@@ -256,6 +365,10 @@ internal sealed class StaticBatches : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in baking) batch.Cancel();
+        queue.WaitUntilIdle();
+        foreach (var batch in baking) batch.Dispose();
+        baking.Clear();
         foreach (var batch in batches) batch.Dispose();
         batches.Clear();
         byKey.Clear();

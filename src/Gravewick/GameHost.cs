@@ -277,6 +277,7 @@ public static class GameHost
             {
                 Console.Out.WriteLine(stats.Summary());
                 Console.Out.WriteLine(stats.SceneLine());
+                Console.Out.WriteLine(stats.FirstFramesLine());
             }
             if (options.Screenshot != null && !backend.SaveScreenshot(options.Screenshot)) return 1;
         }

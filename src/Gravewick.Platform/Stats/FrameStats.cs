@@ -17,8 +17,12 @@ public sealed class FrameStats
     private const int Bins = 200_000; // 2 s; slower frames count as 2 s
     private const int Recent = 64;
 
+    /// <summary>Frames at the start of a run whose times are all kept, for <see cref="FirstFramesLine"/>.</summary>
+    public const int FirstFrames = 120;
+
     private readonly int[] histogram = new int[Bins];
     private readonly double[] recent = new double[Recent];
+    private readonly double[] first = new double[FirstFrames];
     private long startTicks;
     private int seen;
     private long drawSum, lightSum, culledSum, meshSum, callSum, roomCulledSum;
@@ -48,6 +52,7 @@ public sealed class FrameStats
         LastMs = ms;
         Last = counts;
         recent[seen % Recent] = ms;
+        if (seen < FirstFrames) first[seen] = ms;
         seen++;
         if (seen <= WarmUpFrames) return;
         histogram[(int)Math.Min(Bins - 1, ms * BinsPerMs)]++;
@@ -117,6 +122,26 @@ public sealed class FrameStats
     /// </summary>
     public string Summary()
         => FormattableString.Invariant($"frames={Frames} median_ms={Percentile(0.5):F2} p95_ms={Percentile(0.95):F2} mean_ms={MeanMs:F3} draws={MeanDraws} lights={MeanLights}");
+
+    /// <summary>
+    /// The start of play, where a hitch shows, in one line:
+    /// <c>first_frames=N worst_ms=X worst_frame=K median_ms=Y frame2_ms=Z</c> over frames 2 to
+    /// <see cref="FirstFrames"/> (the first frame belongs to start-up), frames counted from 1;
+    /// the second frame is named apart, as the first of play, where work put off by start-up lands.
+    /// </summary>
+    public string FirstFramesLine()
+    {
+        int n = Math.Max(0, Math.Min(seen, FirstFrames) - 1);
+        var times = first.AsSpan(1, n).ToArray();
+        int worst = 0;
+        for (int i = 1; i < n; i++)
+            if (times[i] > times[worst]) worst = i;
+        double worstMs = n == 0 ? 0 : times[worst];
+        double second = n == 0 ? 0 : times[0];
+        Array.Sort(times);
+        double median = n == 0 ? 0 : n % 2 == 1 ? times[n / 2] : (times[n / 2 - 1] + times[n / 2]) / 2;
+        return FormattableString.Invariant($"first_frames={n} worst_ms={worstMs:F2} worst_frame={(n == 0 ? 0 : worst + 2)} median_ms={median:F2} frame2_ms={second:F2}");
+    }
 
     /// <summary>
     /// What the scene held against what was drawn, per-frame means, printed after the summary:

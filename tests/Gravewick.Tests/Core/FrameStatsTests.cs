@@ -29,6 +29,33 @@ public class FrameStatsTests
         Assert.Equal("frames=0 median_ms=0.00 p95_ms=0.00 mean_ms=0.000 draws=0 lights=0", stats.Summary());
     }
 
+    public static TheoryData<double[], string> StartsOfPlay => new()
+    {
+        // The first frame (start-up's) is left out however slow; a hitch is named by its frame.
+        { [900, 5, 6, 40, 5, 7], "first_frames=5 worst_ms=40.00 worst_frame=4 median_ms=6.00 frame2_ms=5.00" },
+        { [900, 5, 6, 40, 7], "first_frames=4 worst_ms=40.00 worst_frame=4 median_ms=6.50 frame2_ms=5.00" },
+        { [900], "first_frames=0 worst_ms=0.00 worst_frame=0 median_ms=0.00 frame2_ms=0.00" },
+        { [], "first_frames=0 worst_ms=0.00 worst_frame=0 median_ms=0.00 frame2_ms=0.00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartsOfPlay))]
+    public void TheFirstFramesLineNamesTheWorstFrameAfterTheFirst(double[] times, string expected)
+    {
+        var stats = new FrameStats();
+        foreach (var ms in times) stats.Add(ms, default);
+        Assert.Equal(expected, stats.FirstFramesLine());
+    }
+
+    [Fact]
+    public void TheFirstFramesLineLooksNoFurtherThanItsFrames()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < FrameStats.FirstFrames; i++) stats.Add(i == 1 ? 20 : 3, default);
+        stats.Add(100, default);
+        Assert.Equal($"first_frames={FrameStats.FirstFrames - 1} worst_ms=20.00 worst_frame=2 median_ms=3.00 frame2_ms=20.00", stats.FirstFramesLine());
+    }
+
     [Fact]
     public void RecordingAFrameAllocatesNothing()
     {

@@ -12,14 +12,14 @@ namespace Gravewick.Tests.Rendering;
 public sealed class StaticBatchTests : RuntimeTest
 {
     private readonly List<List<MeshRenderer>> built = new();
-    private readonly StaticBatches batches;
+    private StaticBatches batches;
     private readonly Material plaster = new() { Name = "plaster", Texture = Texture.FromPixels("plaster", 1, 1, new byte[4]) };
     private readonly Transform room;
     private float now;
 
     public StaticBatchTests()
     {
-        batches = new StaticBatches(b => built.Add(new List<MeshRenderer>(b.Members)));
+        batches = new StaticBatches(b => built.Add(new List<MeshRenderer>(b.Members)), _ => { }, inBackground: false);
         var house = Rt.CreateObject("House", Vector3.Zero, Quaternion.Identity);
         room = Rt.CreateObject("Hall", Vector3.Zero, Quaternion.Identity, house.Transform).Transform;
     }
@@ -36,6 +36,20 @@ public sealed class StaticBatchTests : RuntimeTest
     {
         now += seconds;
         batches.Update(Rt.GetSystem<RenderRegistry>().Renderers, now);
+    }
+
+    /// <summary>
+    /// Bakes on a worker from here on, each bake held until <paramref name="go"/> lets one
+    /// through, and "vertices" of its own for the uploads a frame to be counted in.
+    /// </summary>
+    private void BakeInBackground(SemaphoreSlim go, int verticesPerMember = 0)
+    {
+        batches = new StaticBatches(b =>
+        {
+            Assert.True(go.Wait(TimeSpan.FromSeconds(30)), "the test let no bake through");
+            lock (built) built.Add(new List<MeshRenderer>(b.Members));
+            b.Vertices = b.Members.Count * verticesPerMember;
+        }, _ => { }, inBackground: true);
     }
 
     private MergedMesh? BatchOf(MeshRenderer r) => batches.Batches.FirstOrDefault(b => b.Members.Contains(r));
@@ -217,6 +231,97 @@ public sealed class StaticBatchTests : RuntimeTest
         Frame(5f);
         Assert.Empty(batches.Batches);
         Assert.True(DrawnAlone(a) && DrawnAlone(b));
+    }
+
+    [Fact]
+    public void WhileAMeshBakesItsMembersAreDrawnOnTheirOwnThenByItFromTheFrameItIsReady()
+    {
+        using var go = new SemaphoreSlim(0);
+        BakeInBackground(go);
+        var shelf = Add("Shelf", new Vector3(0.5f, 1.5f, 0.5f));
+        var jar = Add("Jar", new Vector3(0.6f, 1.6f, 0.5f));
+        Frame();
+        Frame();
+        Frame();
+        Assert.Empty(batches.Batches);
+        Assert.True(DrawnAlone(shelf) && DrawnAlone(jar));
+        AssertEachDrawnOnce();
+
+        go.Release();
+        batches.FinishBaking();
+        Assert.True(DrawnAlone(shelf), "a bake finished between frames shows from the next one");
+        Frame();
+        Assert.Same(BatchOf(shelf), BatchOf(jar));
+        Assert.NotNull(BatchOf(shelf));
+        Assert.Equal(0, batches.SingleCount);
+        AssertEachDrawnOnce();
+    }
+
+    public static TheoryData<string> ChangesWhileBaking => new() { "moved", "destroyed", "merging switched off" };
+
+    [Theory]
+    [MemberData(nameof(ChangesWhileBaking))]
+    public void AMeshThatLosesAMemberWhileItBakesIsNeverDrawn(string change)
+    {
+        using var go = new SemaphoreSlim(0);
+        BakeInBackground(go);
+        var shelf = Add("Shelf", new Vector3(0.5f, 1.5f, 0.5f));
+        var jar = Add("Jar", new Vector3(0.6f, 1.6f, 0.5f));
+        Frame();
+        Frame();
+        switch (change)
+        {
+            case "moved": jar.Transform.Position += new Vector3(0f, 0.01f, 0f); break;
+            case "destroyed": Rt.Destroy(jar.SceneObject); break;
+            case "merging switched off": batches.Enabled = false; break;
+        }
+        Frame();
+        go.Release(10);
+        for (int i = 0; i < 3; i++)
+        {
+            batches.FinishBaking();
+            Frame();
+            Assert.Null(BatchOf(jar));
+        }
+
+        AssertEachDrawnOnce();
+        Assert.Null(BatchOf(jar));
+        if (change == "merging switched off")
+        {
+            Assert.Empty(batches.Batches);
+            return;
+        }
+        // The shelf alone is baked again, without what left, and drawn by that mesh.
+        Assert.Equal([shelf], BatchOf(shelf)!.Members);
+        Assert.Equal(change == "moved", DrawnAlone(jar));
+    }
+
+    [Fact]
+    public void BakedMeshesAreUploadedAFewAFrameInTheOrderTheyWereMadeOrAllAtOnceForASavedPicture()
+    {
+        using var go = new SemaphoreSlim(100);
+        // Each a mesh of its own in a cell of its own, of 5,000 vertices.
+        BakeInBackground(go, verticesPerMember: 5_000);
+        var props = Enumerable.Range(0, 8).Select(i => Add("Prop" + i, new Vector3(0.5f + i * BatchKey.CellSize, 1f, 0.5f))).ToArray();
+        Frame();
+        Frame();
+        batches.FinishBaking();
+        var installed = new List<int>();
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Frame();
+            installed.Add(props.Count(p => BatchOf(p) != null));
+        }
+        int perFrame = (StaticBatches.UploadVerticesPerFrame + 4_999) / 5_000;
+        Assert.Equal([perFrame, 2 * perFrame], installed);
+        // The first ones made are the first drawn.
+        Assert.All(props.Take(installed[^1]), p => Assert.NotNull(BatchOf(p)));
+        AssertEachDrawnOnce();
+
+        batches.WaitForBakes = true;
+        Frame();
+        Assert.All(props, p => Assert.NotNull(BatchOf(p)));
+        AssertEachDrawnOnce();
     }
 
     [Fact]

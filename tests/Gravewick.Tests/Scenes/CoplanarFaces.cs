@@ -6,12 +6,13 @@ namespace Gravewick.Tests.Scenes;
 /// <summary>
 /// Finds the places where two renderers' flat faces lie in one plane, face the same way and
 /// overlap where the eye can see them: the depth buffer cannot tell such faces apart, so the
-/// picture flickers between them as the view moves. Boxes, quads and planes are read where their
-/// objects stand (inactive objects included, since they come on later). A part of the overlap
-/// counts only where the eye can see it: not inside some other opaque box, and, in a scene made
-/// of rooms, inside one of them and in sight of some place in it (so not outside the walls, under
-/// the ground floor or beneath a flight of stairs, where the eye never is). Objects under different children of an alternatives group (the levels, one
-/// of which is on at a time) are never seen together.
+/// picture flickers between them as the view moves. Boxes, quads, planes and the ends of
+/// cylinders are read where their objects stand (inactive objects included, since they come on
+/// later). A part of an overlap counts only where the eye can see it: not inside some other
+/// opaque box and, in a scene made of rooms, inside one of them and in sight of some place in it
+/// (so not outside the walls, under the ground floor or beneath a flight of stairs, where the eye
+/// never is). Objects under different children of an alternatives group (the levels, one of
+/// which is on at a time) are never seen together.
 /// </summary>
 public static class CoplanarFaces
 {
@@ -64,6 +65,10 @@ public static class CoplanarFaces
                     break;
                 case PrimitiveMesh.Plane:
                     AddFlat(faces, i, world, 5f, new Vector3(1, 0, 0), new Vector3(0, 0, 1), new Vector3(0, 1, 0));
+                    break;
+                case PrimitiveMesh.Cylinder:
+                    AddCap(faces, i, world, 1f);
+                    AddCap(faces, i, world, -1f);
                     break;
             }
         }
@@ -128,6 +133,22 @@ public static class CoplanarFaces
         faces.Add(new Face(owner, n, Vector3.Dot(n, corners[0]), corners));
     }
 
+    /// <summary>A cylinder's end (y = ±1, diameter 1) as a polygon of 16 corners lying inside the circle.</summary>
+    private static void AddCap(List<Face> faces, int owner, Matrix4x4 world, float y)
+    {
+        var corners = new Vector3[16];
+        for (int k = 0; k < corners.Length; k++)
+        {
+            float a = k * MathF.Tau / corners.Length;
+            corners[k] = Vector3.Transform(new Vector3(0.5f * MathF.Cos(a), y, 0.5f * MathF.Sin(a)), world);
+        }
+        var n = Vector3.Cross(corners[1] - corners[0], corners[2] - corners[1]);
+        if (n.LengthSquared() < 1e-12f) return;
+        n = Vector3.Normalize(n);
+        if (Vector3.Dot(n, corners[0] - Vector3.Transform(Vector3.Zero, world)) < 0) n = -n;
+        faces.Add(new Face(owner, n, Vector3.Dot(n, corners[0]), corners));
+    }
+
     private static Vector3 Unit(int axis) => axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
     /// <summary>The two faces' common part, as a polygon in the first face's plane (both are convex).</summary>
@@ -185,7 +206,8 @@ public static class CoplanarFaces
             for (int s = 0; s < Steps; s++)
                 for (int t = 0; s + t < Steps; t++)
                 {
-                    var p = origin + e1 * ((s + 1f / 3f) / Steps) + e2 * ((t + 1f / 3f) / Steps) + normal * Probe;
+                    // Off the round fractions, so that no point lands on the seam between two boxes.
+                    var p = origin + e1 * ((s + 0.37f) / Steps) + e2 * ((t + 0.29f) / Steps) + normal * Probe;
                     samples++;
                     if (!Buried(p, solids, a, b) && InSight(p, rooms, solids)) open++;
                 }
@@ -271,8 +293,9 @@ public static class CoplanarFaces
         foreach (var s in solids)
         {
             if (s.Renderer == a || s.Renderer == b || s.Renderer.DrawnMaterial.Transparent) continue;
+            // A point on the face two boxes share lies in both.
             var l = Vector3.Transform(p, s.ToLocal);
-            if (MathF.Abs(l.X) < 0.5f && MathF.Abs(l.Y) < 0.5f && MathF.Abs(l.Z) < 0.5f) return true;
+            if (MathF.Abs(l.X) <= 0.5f && MathF.Abs(l.Y) <= 0.5f && MathF.Abs(l.Z) <= 0.5f) return true;
         }
         return false;
     }
