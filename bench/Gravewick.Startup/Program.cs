@@ -8,7 +8,10 @@ using System.Globalization;
 // all alike; the medians are printed with the load average. Run it under a display (xvfb-run)
 // after ./run.sh has published the game:
 //   ./run.sh --version && dotnet build -c Release bench/Gravewick.Startup bench/Gravewick.StartupBaseline
-//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Gravewick.Startup/bin/Release/net10.0/Gravewick.Startup.dll [rounds] [scene...] [--also CHECKOUT]
+//   xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet bench/Gravewick.Startup/bin/Release/net10.0/Gravewick.Startup.dll [rounds] [scene...] [--also CHECKOUT]
+// Without -noreset a bare X server resets itself whenever its last client leaves, and whichever
+// run comes next waits for the reset: the run after the bare window's, which ends quickly, pays
+// for it and the others do not. A desktop's X server, with its window manager, never resets.
 // --also measures the game published in another checkout alongside (an earlier commit, say), in
 // the same rounds.
 var options = args.ToList();

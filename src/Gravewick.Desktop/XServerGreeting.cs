@@ -19,21 +19,22 @@ internal static class XServerGreeting
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(1);
 
     /// <summary>
-    /// A connection the server that <paramref name="display"/> names has taken, or null when it
-    /// did not say yes. The caller keeps it as long as the server must not be left without clients.
+    /// Connects to the server that <paramref name="display"/> names and sends the greeting, without
+    /// waiting for the answer (<see cref="Accepted"/> reads it); null when the display is not on
+    /// this machine or nothing listens there.
     /// </summary>
-    public static Socket? Connect(string display)
+    public static Socket? Greet(string display)
     {
         if (LocalDisplayNumber(display) is not { } number) return null;
         var cookie = XAuthority.Find(AuthorityFile(), HostName(), number);
         string socket = "/tmp/.X11-unix/X" + number;
         // A server in another file-system namespace (a container, a sandbox) is reached through
         // the abstract name only, which the X library tries as well.
-        return Connect(socket, cookie) ?? Connect("\0" + socket, cookie);
+        return Greet(socket, cookie) ?? Greet("\0" + socket, cookie);
     }
 
-    /// <summary>A connection to the server listening at <paramref name="socketPath"/> that answered the greeting with a yes, or null.</summary>
-    internal static Socket? Connect(string socketPath, XAuthority.Cookie? cookie)
+    /// <summary>A connection to the server listening at <paramref name="socketPath"/>, greeted; null when none could be made.</summary>
+    internal static Socket? Greet(string socketPath, XAuthority.Cookie? cookie)
     {
         var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
@@ -41,22 +42,38 @@ internal static class XServerGreeting
             socket.SendTimeout = socket.ReceiveTimeout = (int)Patience.TotalMilliseconds;
             socket.Connect(new UnixDomainSocketEndPoint(socketPath));
             socket.Send(Greeting(cookie));
+            return socket;
+        }
+        catch (Exception e) when (e is SocketException or IOException or ArgumentException)
+        {
+            socket.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether the server answered the greeting on <paramref name="socket"/> with a yes. The
+    /// connection is left open either way; the caller keeps a yes as long as the server must not
+    /// be left without clients.
+    /// </summary>
+    public static bool Accepted(Socket socket)
+    {
+        try
+        {
             Span<byte> answer = stackalloc byte[8];
             int got = 0;
             while (got < answer.Length)
             {
                 int n = socket.Receive(answer[got..]);
-                if (n == 0) break;
+                if (n == 0) return false;
                 got += n;
             }
-            if (got == answer.Length && answer[0] == Success) return socket;
+            return answer[0] == Success;
         }
-        catch (Exception e) when (e is SocketException or IOException or ArgumentException)
+        catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException)
         {
-            // Not a yes: the X library is asked instead, and says why.
+            return false;
         }
-        socket.Dispose();
-        return null;
     }
 
     /// <summary>

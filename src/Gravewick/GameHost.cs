@@ -16,8 +16,9 @@ public static class GameHost
         var registered = Task.Run(GameServices.EnsureRegistered);
         var buildList = Task.Run(() => SceneFiles.Load());
         var bindings = Task.Run(GameServices.ReadBindings);
-        // The window waits for the display's answer, so the question goes out first of all.
-        var display = HostChecks.MayOpenWindow(args) ? Task.Run(Platform.Desktop.DisplayCheck.Look) : null;
+        // The window waits for the display's answer too, so the question goes out as soon as the
+        // workers have theirs; the answer is read once the command line is.
+        var display = HostChecks.MayOpenWindow(args) ? Platform.Desktop.DisplayCheck.Start() : null;
         GameServices.WarmUpInBackground();
         if (QuickCommandLine.TryRead(args) is { } quick) return PlayHandlingFaults(quick, new StartTasks(registered, buildList, bindings, display));
         var root = CommandLine.Build();
@@ -108,7 +109,7 @@ public static class GameHost
         // Reading the first scene is the longest piece of the start after the window, so it
         // begins as soon as the log can take its warnings.
         var preparing = StartPreparing(started, options.Scene);
-        var display = options.Headless ? null : started.Display ?? Task.Run(Platform.Desktop.DisplayCheck.Look);
+        using var displayCheck = options.Headless ? null : started.Display ?? Platform.Desktop.DisplayCheck.Start();
         if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
         {
             Console.Error.WriteLine($"gravewick: --dump-state: cannot write {options.DumpState}: {unwritable}");
@@ -141,7 +142,6 @@ public static class GameHost
             }
         }
 
-        using var displayCheck = display?.GetAwaiter().GetResult();
         if (displayCheck?.Problem is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay.Length == 0
@@ -256,7 +256,8 @@ public static class GameHost
                 console.RunDue();
                 runtime.Tick(dt);
                 backend.Render(runtime);
-                if (frames == 0 && windowed) AudioClip.ResumeBackgroundMaking();
+                // Sounds are made once the first frame is up, unless it is the run's last: nobody hears them then.
+                if (frames == 0 && windowed && options.Frames is not 1) AudioClip.ResumeBackgroundMaking();
                 stats.EndFrame(backend.LastFrameCounts);
                 statsLog?.FrameEnded();
                 if (CapEntry() != capEntry)
@@ -424,7 +425,7 @@ public static class GameHost
 }
 
 /// <summary>Work started at launch, before the command line is read, because no option changes it.</summary>
-internal sealed record StartTasks(Task Registered, Task<SceneFiles> BuildList, Task<(InputBindings? Bindings, List<string> Problems)> Bindings, Task<Platform.Desktop.DisplayCheck>? Display);
+internal sealed record StartTasks(Task Registered, Task<SceneFiles> BuildList, Task<(InputBindings? Bindings, List<string> Problems)> Bindings, Platform.Desktop.DisplayCheck? Display);
 
 /// <summary>Persists the preference writes of each frame by the end of that frame.</summary>
 internal sealed class PreferenceFlusher(PreferenceStore store) : RuntimeSystem

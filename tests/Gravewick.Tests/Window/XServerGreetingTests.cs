@@ -31,10 +31,9 @@ public class XServerGreetingTests
         using var server = new FakeServer(status);
         var cookie = new XAuthority.Cookie(XAuthority.MagicCookie, [1, 2, 3, 4, 5]);
 
-        using var connection = XServerGreeting.Connect(server.Path, cookie);
-        // A yes hands back the connection still open, for the caller to keep.
-        Assert.Equal(accepted, connection is { Connected: true });
-        if (!accepted) Assert.Null(connection);
+        using var connection = XServerGreeting.Greet(server.Path, cookie);
+        Assert.NotNull(connection);
+        Assert.Equal(accepted, XServerGreeting.Accepted(connection));
 
         var request = server.Request();
         Assert.Equal((byte)'l', request[0]);
@@ -48,11 +47,27 @@ public class XServerGreetingTests
     }
 
     [Fact]
+    public void TheConnectionThatGotAYesStaysOpenUntilLetGo()
+    {
+        // A bare X server resets itself when its last client leaves, and refuses the window
+        // library meanwhile: the check's connection must outlast the window library's connecting.
+        using var server = new FakeServer(1);
+        var connection = XServerGreeting.Greet(server.Path, null);
+        Assert.NotNull(connection);
+        Assert.True(XServerGreeting.Accepted(connection));
+        server.Request();
+        Assert.False(server.ClientLeft(TimeSpan.FromMilliseconds(200)));
+        connection.Dispose();
+        Assert.True(server.ClientLeft(TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
     public void AServerThatHangsUpOrIsNotThereIsNoYes()
     {
         using (var server = new FakeServer(status: null))
-            Assert.Null(XServerGreeting.Connect(server.Path, null));
-        Assert.Null(XServerGreeting.Connect(Path.Combine(Path.GetTempPath(), "gw-no-such-x-" + Guid.NewGuid().ToString("N")), null));
+        using (var connection = XServerGreeting.Greet(server.Path, null))
+            Assert.False(XServerGreeting.Accepted(connection!));
+        Assert.Null(XServerGreeting.Greet(Path.Combine(Path.GetTempPath(), "gw-no-such-x-" + Guid.NewGuid().ToString("N")), null));
     }
 
     /// <summary>A listener on a socket of its own that reads one greeting and answers with <c>status</c>, or hangs up when it is null.</summary>
@@ -60,6 +75,7 @@ public class XServerGreetingTests
     {
         private readonly Socket listener = new(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         private readonly Task<byte[]> served;
+        private Socket? accepted;
 
         public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gw-x-" + Guid.NewGuid().ToString("N")[..12]);
 
@@ -69,14 +85,22 @@ public class XServerGreetingTests
             listener.Listen(1);
             served = Task.Run(() =>
             {
-                using var client = listener.Accept();
+                var client = accepted = listener.Accept();
                 var head = ReadExactly(client, 12);
                 int name = (BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(6)) + 3) & ~3;
                 int data = (BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(8)) + 3) & ~3;
                 var request = head.Concat(ReadExactly(client, name + data)).ToArray();
                 if (status is { } s) client.Send([s, 0, 11, 0, 0, 0, 0, 0]);
+                else client.Shutdown(SocketShutdown.Both);
                 return request;
             });
+        }
+
+        /// <summary>Whether the client hung up within <paramref name="wait"/>.</summary>
+        public bool ClientLeft(TimeSpan wait)
+        {
+            var client = accepted!;
+            return client.Poll(wait, SelectMode.SelectRead) && client.Receive(new byte[64]) == 0;
         }
 
         public byte[] Request() => served.Wait(TimeSpan.FromSeconds(30)) ? served.Result : throw new TimeoutException("no greeting arrived");
@@ -96,6 +120,7 @@ public class XServerGreetingTests
 
         public void Dispose()
         {
+            accepted?.Dispose();
             listener.Dispose();
             File.Delete(Path);
         }
