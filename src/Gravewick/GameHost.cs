@@ -11,14 +11,14 @@ public static class GameHost
 
     public static int Run(string[] args)
     {
-        // The window waits for the display's answer, so the question goes out first of all; the
-        // answer is read once the command line is.
-        var display = HostChecks.MayOpenWindow(args) ? Platform.Desktop.DisplayCheck.Start() : null;
         // The component types and the build list depend on no option, so each is read on a worker
         // while the command line is parsed; the window needs only the build list.
         var registered = Task.Run(GameServices.EnsureRegistered);
         var buildList = Task.Run(() => SceneFiles.Load());
         var bindings = Task.Run(GameServices.ReadBindings);
+        // The window waits for the display's answer too, so the question goes out as soon as the
+        // workers have theirs; the answer is read once the command line is.
+        var display = HostChecks.MayOpenWindow(args) ? Platform.Desktop.DisplayCheck.Start() : null;
         GameServices.WarmUpInBackground();
         if (QuickCommandLine.TryRead(args) is { } quick) return PlayHandlingFaults(quick, new StartTasks(registered, buildList, bindings, display));
         var root = CommandLine.Build();
