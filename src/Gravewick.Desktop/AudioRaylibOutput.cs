@@ -32,7 +32,7 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
     private readonly Task opening;
     private volatile bool deviceOpen;
     private AudioStream stream;
-    private readonly Lock writing = new();
+    private readonly object writing = new();
     private double owedFrames;
     /// <summary>Frames asked of the mixer (game thread) and frames it has written since (sound thread): the difference is on its way.</summary>
     private long asked;

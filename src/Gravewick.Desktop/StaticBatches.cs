@@ -24,9 +24,9 @@ internal sealed class StaticBatches : IDisposable
     private const int MaxBackOff = 5;
 
     /// <summary>
-    /// Vertices uploaded to the graphics card in one frame, past the first mesh: the whole
-    /// gameplay scene's 38,000 in one frame took 1.4 ms of the game thread, spread this way about
-    /// a quarter of that a frame.
+    /// Vertices uploaded to the graphics card in one frame, past the first mesh: the gameplay
+    /// scene's 38,000 (269 meshes) took 1.4 ms of the game thread in one frame; this many take
+    /// 0.3–1.0 ms, most of it the driver's work per mesh.
     /// </summary>
     public const int UploadVerticesPerFrame = 12_000;
 
@@ -59,6 +59,7 @@ internal sealed class StaticBatches : IDisposable
     // Handed to the bake, in order; each leaves once baked, uploaded or thrown away.
     private readonly Queue<MergedMesh> baking = new();
     private readonly BakeQueue queue;
+    private readonly bool inBackground;
     private readonly Action<MergedMesh> upload;
     private int frame;
 
@@ -68,6 +69,7 @@ internal sealed class StaticBatches : IDisposable
     public StaticBatches(Action<MergedMesh> bake, Action<MergedMesh> upload, bool inBackground)
     {
         queue = new BakeQueue(bake, inBackground);
+        this.inBackground = inBackground;
         this.upload = upload;
     }
 
@@ -183,9 +185,11 @@ internal sealed class StaticBatches : IDisposable
             }
         }
         if (seen < liveTracks) Sweep();
-        if (settled && Enabled) Merge(now);
+        int handedOut = settled && Enabled ? Merge(now) : 0;
         if (WaitForBakes) queue.WaitUntilIdle();
-        Install(WaitForBakes ? int.MaxValue : UploadVerticesPerFrame);
+        // A frame that hands out bakes has spent its share noting their members (the whole
+        // gameplay scene's, 0.5 ms): it puts one mesh in place at most.
+        Install(WaitForBakes || !inBackground ? int.MaxValue : handedOut > 0 ? 0 : UploadVerticesPerFrame);
     }
 
     /// <summary>Waits for every bake handed out so far; for tests and for letting go.</summary>
@@ -194,7 +198,8 @@ internal sealed class StaticBatches : IDisposable
     private static bool Settled(in Track t, float now, int frame)
         => !t.Look.Transparent && t.FirstSeen != frame && now - t.Since >= SettleSeconds * (1 << t.Breaks);
 
-    private void Merge(float now)
+    /// <summary>Hands the settled renderers drawn on their own to be baked by groups; returns the meshes handed out.</summary>
+    private int Merge(float now)
     {
         pending.Clear();
         pendingKeys.Clear();
@@ -246,14 +251,16 @@ internal sealed class StaticBatches : IDisposable
             baking.Enqueue(batch);
             queue.Add(batch);
         }
+        int handedOut = fresh.Count;
         pending.Clear();
         pendingKeys.Clear();
         fresh.Clear();
+        return handedOut;
     }
 
     /// <summary>
-    /// Puts the meshes baked by now in their members' place, in the order they were made, up to
-    /// <paramref name="budget"/> vertices past the first; those given up go back to the spares.
+    /// Puts the meshes baked by now in their members' place, in the order they were made: the
+    /// first one and more up to <paramref name="budget"/> vertices; those given up go back to the spares.
     /// </summary>
     private void Install(int budget)
     {
@@ -267,7 +274,7 @@ internal sealed class StaticBatches : IDisposable
                 Recycle(batch);
                 continue;
             }
-            if (budget <= 0) break;
+            if (any && budget <= 0) break;
             baking.Dequeue();
             upload(batch);
             budget -= batch.Vertices;

@@ -13,9 +13,11 @@ namespace Gravewick.Platform;
 /// and pan changes glide over the rendered block, and stops fade over a few milliseconds, so
 /// nothing clicks. Playing state follows the voices: a clip that ended no longer plays.
 /// The game thread works out each block's voices (what to play, how loud, where, how muffled,
-/// whether a clip runs out in it) and hands the block to a sound thread of the mixer's own,
-/// which mixes it and writes it to the output, so that the frame does not wait for the mix; the
-/// output receives the same samples in the same order as if the frame had mixed them itself.
+/// where each stands in its clip and whether the clip runs out in it) and hands the block to the
+/// sound thread (the mixer's work on the thread pool, one block after another), which mixes it
+/// and writes it to the output, so that the frame does not wait for the mix and reads nothing
+/// back from it; the output receives the same samples in the same order as if the frame had
+/// mixed them itself.
 /// </summary>
 public sealed class AudioMixer : RuntimeSystem
 {
@@ -41,6 +43,11 @@ public sealed class AudioMixer : RuntimeSystem
     private const float LimiterReleaseSeconds = 0.15f;
 
     private readonly AudioVoice[] voices = new AudioVoice[MaxVoices];
+    /// <summary>The voices of a block far from their clips' ends, moved on together after it (slots, places, steps).</summary>
+    private readonly int[] farSlots = new int[MaxVoices];
+    private readonly double[] farPositions = new double[MaxVoices];
+    private readonly double[] farSteps = new double[MaxVoices];
+    private int farCount;
     private readonly MixerThread thread;
     private IAudioOutput output;
     private float masterGain = -1f;
@@ -113,12 +120,12 @@ public sealed class AudioMixer : RuntimeSystem
     public void Render(int frames)
     {
         if (thread.TakeFailure() is { } failure) Log.Error(failure);
-        if (thread.Idle) LearnPositions();
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
             var block = thread.Next();
             block.Frames = n;
+            farCount = 0;
             for (int v = 0; v < voices.Length; v++)
             {
                 ref var voice = ref voices[v];
@@ -130,6 +137,7 @@ public sealed class AudioMixer : RuntimeSystem
                 }
                 else if (voice.Source is null) Free(ref voice);
             }
+            MoveFarVoices(n);
             float target = AudioListener.Volume * MasterLevel;
             if (masterGain < 0f) masterGain = target;
             block.MasterFrom = masterGain;
@@ -143,16 +151,14 @@ public sealed class AudioMixer : RuntimeSystem
     /// <summary>Returns once everything rendered so far has been mixed and written to the output.</summary>
     public void WaitForMix() => thread.Settle();
 
-    /// <summary>With the sound thread idle, every voice's place in its clip, which it holds, is known exactly.</summary>
-    private void LearnPositions()
+    /// <summary>The voices far from their clips' ends, moved on by the block's <paramref name="frames"/>, sixteen side by side.</summary>
+    private void MoveFarVoices(int frames)
     {
-        for (int v = 0; v < voices.Length; v++)
-        {
-            ref var voice = ref voices[v];
-            if (!voice.Active || !voice.Handed || voice.PositionExact) continue;
-            voice.Position = thread.PositionOf(v);
-            voice.PositionExact = true;
-        }
+        if (farCount == 0) return;
+        int lanes = (farCount + VoiceKernel.Lanes - 1) / VoiceKernel.Lanes * VoiceKernel.Lanes;
+        farSteps.AsSpan(farCount, lanes - farCount).Clear();
+        VoiceKernel.Advance(farPositions.AsSpan(0, lanes), farSteps.AsSpan(0, lanes), frames);
+        for (int i = 0; i < farCount; i++) voices[farSlots[i]].Position = farPositions[i];
     }
 
     /// <summary>
@@ -172,7 +178,6 @@ public sealed class AudioMixer : RuntimeSystem
         v.Clip = clip;
         v.Source = source;
         v.Position = 0;
-        v.PositionExact = true;
         v.Handed = false;
         v.VolumeScale = volumeScale;
         v.Category = AudioListener.CategoryIndex(clip.Category);
@@ -272,6 +277,7 @@ public sealed class AudioMixer : RuntimeSystem
         ref var c = ref block.Voices[block.Count++];
         c.Samples = samples;
         c.Slot = slot;
+        c.Position = v.Position;
         c.Restart = !v.Handed;
         c.Loop = loop;
         c.Filtered = filtered;
@@ -289,34 +295,17 @@ public sealed class AudioMixer : RuntimeSystem
         v.GainRight = targetRight;
         v.Cutoff = cutoff;
         // A voice fading out is gone after this block whatever its clip does.
-        if (source is null || RunsOut(slot, ref v, loop, samples.Length, frames)) Free(ref v);
-    }
-
-    /// <summary>
-    /// Whether the voice's clip runs out within the next <paramref name="frames"/> frames, decided
-    /// exactly as the sound thread's mix will find it, and its place moved on by them. Far from the
-    /// end (nearly every block) the place is multiplied out; near it, the exact place is fetched
-    /// from the sound thread (waiting for it to catch up) and stepped sample by sample.
-    /// </summary>
-    private bool RunsOut(int slot, ref AudioVoice v, bool loop, int length, int frames)
-    {
-        double step = v.Step;
-        // Two samples and two steps to spare cover what multiplying out can differ from adding up.
-        // A looping voice's estimate is never wrapped, so once a loop may have come round it lies
-        // past the end and the exact place is fetched.
-        if (loop || v.Position + step * (frames + 2) + 2.0 < length)
+        if (source is null) Free(ref v);
+        else if (v.Position + step * (frames + 2) + 2.0 < samples.Length)
         {
-            v.Position += step * frames;
-            v.PositionExact = false;
-            return false;
+            // Short of the end by more than the block (two samples and two steps to spare for
+            // rounding): moved on with the other voices like it once the block is made up.
+            farSlots[farCount] = slot;
+            farPositions[farCount] = v.Position;
+            farSteps[farCount] = step;
+            farCount++;
         }
-        if (!v.PositionExact)
-        {
-            thread.Settle();
-            v.Position = thread.PositionOf(slot);
-            v.PositionExact = true;
-        }
-        return VoiceKernel.RunsOut(ref v.Position, step, length, frames);
+        else if (!VoiceKernel.Follow(ref v.Position, step, samples.Length, loop, frames)) Free(ref v);
     }
 
     /// <summary>Whether a voice stands still in a pause: its source is paused and it has already faded to silence.</summary>

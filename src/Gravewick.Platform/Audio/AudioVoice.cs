@@ -6,14 +6,9 @@ internal struct AudioVoice
     public AudioClip? Clip;
     /// <summary>Null once the voice was stopped and only fades out.</summary>
     public AudioSource? Source;
-    /// <summary>
-    /// Where the voice stands in its clip as far as the game thread knows: the sound thread holds
-    /// the real place, which this is when <see cref="PositionExact"/>; otherwise it is the step
-    /// multiplied out since (a tiny fraction of a sample off, and never wrapped round a loop).
-    /// </summary>
+    /// <summary>Where the voice stands in its clip at the start of the next block, moved on exactly as the mix moves it.</summary>
     public double Position;
-    public bool PositionExact;
-    /// <summary>Whether the sound thread has had a block of this voice (before that it starts from the clip's beginning).</summary>
+    /// <summary>Whether the sound thread has had a block of this voice (before that its filter starts at rest).</summary>
     public bool Handed;
     /// <summary>Clip samples per output sample, kept so that a fading voice goes on at its speed.</summary>
     public double Step;

@@ -4,10 +4,12 @@ namespace Gravewick.Platform;
 internal struct VoiceCommand
 {
     public float[] Samples;
-    /// <summary>The voice's slot in the pool, where the sound thread keeps its place in the clip and its filter.</summary>
+    /// <summary>The voice's slot in the pool, where the sound thread keeps its filter's state.</summary>
     public int Slot;
-    /// <summary>The voice's first block: it starts at the clip's beginning with its filter at rest.</summary>
+    /// <summary>The voice's first block: its filter starts at rest.</summary>
     public bool Restart;
+    /// <summary>Where in the clip the block starts.</summary>
+    public double Position;
     public bool Loop;
     public bool Filtered;
     public double Step;

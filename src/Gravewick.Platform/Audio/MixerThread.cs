@@ -5,18 +5,23 @@ namespace Gravewick.Platform;
 /// <summary>
 /// The sound thread's half of the mixer: blocks the game thread hands over are mixed in the order
 /// given, on a pool thread, through the master bus and into the output, so that the game's frame
-/// does not wait for the mix. Each voice's place in its clip and its filter's state live here;
-/// the game thread reads them only once everything it handed over is done (<see cref="Settle"/>).
-/// A block is mixed the same way whichever thread mixes it, so what reaches the output is the
-/// same to the bit as mixing inside the frame. Allocates nothing once made.
+/// does not wait for the mix. Each voice's filter state lives here; the game thread reads nothing
+/// back, and waits only when it is <see cref="Depth"/> blocks ahead or something reads what was
+/// written (<see cref="Settle"/>). A block is mixed the same way whichever thread mixes it, so
+/// what reaches the output is the same to the bit as mixing inside the frame. Allocates nothing
+/// once made.
 /// </summary>
 internal sealed class MixerThread : IThreadPoolWorkItem
 {
-    /// <summary>Blocks handed over and not yet mixed, at most; a game thread that gets this far ahead mixes the rest itself.</summary>
-    private const int Depth = 4;
+    /// <summary>
+    /// Blocks handed over and not yet mixed, at most; a game thread this far ahead waits for the
+    /// sound thread, or mixes the rest itself. At a display's frame rate one or two ever wait;
+    /// the room is for frames run far quicker (a benchmark's, a catch-up after a hitch) on a
+    /// loaded machine, where a pool thread can take a millisecond to start.
+    /// </summary>
+    private const int Depth = 16;
 
     private readonly MixBlock[] blocks = new MixBlock[Depth];
-    private readonly double[] positions = new double[AudioMixer.MaxVoices];
     private readonly float[] lows = new float[AudioMixer.MaxVoices];
     private readonly float[] buffer;
     // A plain monitor: waiting on it the first time makes no managed object on the waiting (game) thread.
@@ -40,12 +45,12 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     }
 
     /// <summary>Whether everything handed over has been mixed and written.</summary>
-    public bool Idle => Volatile.Read(ref done) == Volatile.Read(ref handed);
+    private bool Idle => Volatile.Read(ref done) == Volatile.Read(ref handed);
 
     /// <summary>The block to fill next (game thread), emptied; waits for room when the sound thread is far behind.</summary>
     public MixBlock Next()
     {
-        if (handed - Volatile.Read(ref done) >= Depth) Settle();
+        if (handed - Volatile.Read(ref done) >= Depth) WaitFor(handed - Depth + 1);
         var block = blocks[handed % Depth];
         block.Count = 0;
         return block;
@@ -59,17 +64,37 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     }
 
     /// <summary>Returns once everything handed over is mixed and written, mixing on the calling thread whatever the sound thread has not reached.</summary>
-    public void Settle()
+    public void Settle() => WaitFor(Volatile.Read(ref handed));
+
+    /// <summary>
+    /// Returns once <paramref name="target"/> blocks are mixed: while the sound thread is at work
+    /// this spins and yields to it (a wait on the lock would sleep, and waking costs more than the
+    /// block); when it is not (not yet started by the pool, or between blocks), this thread mixes
+    /// what is left itself.
+    /// </summary>
+    private void WaitFor(long target)
     {
-        if (Idle) return;
-        lock (mixing) MixPending();
+        var spin = new SpinWait();
+        while (Volatile.Read(ref done) < target)
+        {
+            if (Monitor.TryEnter(mixing))
+            {
+                try
+                {
+                    MixPending();
+                }
+                finally
+                {
+                    Monitor.Exit(mixing);
+                }
+                return;
+            }
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
     }
 
     /// <summary>What went wrong in the mix since the last call, once (to be logged on the game thread, where the log's listeners live).</summary>
     public string? TakeFailure() => Volatile.Read(ref failure) is null ? null : Interlocked.Exchange(ref failure, null);
-
-    /// <summary>Where the voice in <paramref name="slot"/> stands in its clip after the last block handed over; only once <see cref="Idle"/>.</summary>
-    public double PositionOf(int slot) => positions[slot];
 
     /// <summary>Sends the mix to another output from the next block on.</summary>
     public void Attach(IAudioOutput output, MasterLimiter limiter)
@@ -114,24 +139,38 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     {
         var mix = buffer.AsSpan(0, block.Frames * AudioMixer.Channels);
         mix.Clear();
-        for (int i = 0; i < block.Count; i++)
+        int i = 0;
+        for (; i + 1 < block.Count; i += 2)
+        {
+            ref var a = ref block.Voices[i];
+            ref var b = ref block.Voices[i + 1];
+            var stateA = StateOf(in a);
+            var stateB = StateOf(in b);
+            VoiceKernel.MixPair(in a, ref stateA, in b, ref stateB, mix);
+            Keep(in a, in stateA);
+            Keep(in b, in stateB);
+        }
+        if (i < block.Count)
         {
             ref var c = ref block.Voices[i];
-            var state = new VoiceKernel.State
-            {
-                Position = c.Restart ? 0.0 : positions[c.Slot],
-                GainLeft = c.GainLeft,
-                GainRight = c.GainRight,
-                Low = c.Restart ? 0f : lows[c.Slot],
-                Coef = c.Coef,
-            };
+            var state = StateOf(in c);
             VoiceKernel.Mix(c.Samples, c.Loop, c.Step, c.Frames, c.RampFrames, c.StepLeft, c.StepRight, c.Filtered, c.CoefStep, ref state, mix);
-            positions[c.Slot] = state.Position;
-            lows[c.Slot] = state.Low;
+            Keep(in c, in state);
         }
         ApplyMaster(mix, block.MasterFrom, block.MasterTo);
         output.Write(mix);
     }
+
+    private VoiceKernel.State StateOf(in VoiceCommand c) => new()
+    {
+        Position = c.Position,
+        GainLeft = c.GainLeft,
+        GainRight = c.GainRight,
+        Low = c.Restart ? 0f : lows[c.Slot],
+        Coef = c.Coef,
+    };
+
+    private void Keep(in VoiceCommand c, in VoiceKernel.State state) => lows[c.Slot] = state.Low;
 
     /// <summary>
     /// The master bus: listener volume and master level gliding from <paramref name="from"/> to

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Gravewick.Platform;
 
@@ -12,7 +13,7 @@ namespace Gravewick.Platform;
 /// sample is worked out with the same operations in the same order either way, so the mix is
 /// the same to the bit.
 /// </summary>
-internal static class VoiceKernel
+internal static partial class VoiceKernel
 {
     /// <summary>The state of a voice carried from sample to sample, and on to the next block.</summary>
     public struct State
@@ -31,22 +32,20 @@ internal static class VoiceKernel
         float stepLeft, float stepRight, bool filtered, float coefStep, ref State state, Span<float> mix)
     {
         if (frames > mix.Length / 2) throw new ArgumentOutOfRangeException(nameof(frames));
-        int length = samples.Length;
-        int i = 0;
+        return MixFrom(0, samples, loop, step, frames, rampFrames, stepLeft, stepRight, filtered, coefStep, ref state, mix);
+    }
+
+    /// <summary><see cref="Mix"/> from frame <paramref name="from"/> of the block on.</summary>
+    private static bool MixFrom(int from, ReadOnlySpan<float> samples, bool loop, double step, int frames, int rampFrames,
+        float stepLeft, float stepRight, bool filtered, float coefStep, ref State state, Span<float> mix)
+    {
+        int i = from;
         while (i < frames)
         {
-            int end = Math.Min(frames, i + Interior(state.Position, step, length));
-            bool ramping = i < rampFrames;
-            if (ramping) end = Math.Min(end, rampFrames);
+            int end = RunEnd(i, state.Position, step, samples.Length, frames, rampFrames);
             if (end > i)
             {
-                if (filtered)
-                {
-                    if (ramping) Run<Yes, Yes>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
-                    else Run<No, Yes>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
-                }
-                else if (ramping) Run<Yes, No>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
-                else Run<No, No>(samples, step, i, end, stepLeft, stepRight, coefStep, ref state, mix);
+                RunStretch(samples, step, i, end, rampFrames, stepLeft, stepRight, filtered, coefStep, ref state, mix);
                 i = end;
                 continue;
             }
@@ -56,24 +55,78 @@ internal static class VoiceKernel
         return true;
     }
 
+    /// <summary>Where the stretch from frame <paramref name="i"/> that runs without tests ends: short of the clip's end, and of the ramp's if it is on.</summary>
+    private static int RunEnd(int i, double position, double step, int length, int frames, int rampFrames)
+    {
+        int end = Math.Min(frames, i + Interior(position, step, length));
+        return i < rampFrames ? Math.Min(end, rampFrames) : end;
+    }
+
+    /// <summary>Frames <paramref name="from"/> to <paramref name="to"/> of a stretch <see cref="RunEnd"/> vouched for, through the loop compiled for the voice's kind.</summary>
+    private static void RunStretch(ReadOnlySpan<float> samples, double step, int from, int to, int rampFrames,
+        float stepLeft, float stepRight, bool filtered, float coefStep, ref State state, Span<float> mix)
+    {
+        bool ramping = from < rampFrames;
+        if (filtered)
+        {
+            if (ramping) Run<Yes, Yes>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
+            else Run<No, Yes>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
+        }
+        else if (ramping) Run<Yes, No>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
+        else Run<No, No>(samples, step, from, to, stepLeft, stepRight, coefStep, ref state, mix);
+    }
+
     /// <summary>
-    /// Whether a voice that does not loop, at <paramref name="position"/>, runs out of its clip of
-    /// <paramref name="length"/> samples within <paramref name="frames"/> frames, as <see cref="Mix"/>
-    /// would find it: the same adds of the step, without the mixing. The position moves on to
-    /// where the mix leaves it.
+    /// Moves <paramref name="position"/> on over <paramref name="frames"/> frames as <see cref="Mix"/>
+    /// moves it (the same adds of the step, the same wrap of a loop), without the mixing; false
+    /// when a clip that does not loop runs out, the position left where the mix leaves it.
     /// </summary>
-    public static bool RunsOut(ref double position, double step, int length, int frames)
+    public static bool Follow(ref double position, double step, int length, bool loop, int frames)
     {
         double pos = position;
-        bool ended = false;
-        for (int i = 0; i < frames && !ended; i++)
+        bool sounding = true;
+        for (int i = 0; i < frames && sounding; i++)
         {
             pos += step;
-            ended = pos >= length;
+            if (pos < length) continue;
+            if (loop) pos %= length;
+            else sounding = false;
         }
         position = pos;
-        return ended;
+        return sounding;
     }
+
+    /// <summary>
+    /// <see cref="Follow"/> for voices certain neither to wrap nor to run out within the frames:
+    /// sixteen side by side, since each one's adds wait on its last and sixteen chains together
+    /// take hardly longer than one. Lanes are taken sixteen at a time, so both spans hold a whole
+    /// number of sixteens (a lane left over is given a step of 0).
+    /// </summary>
+    public static void Advance(Span<double> positions, ReadOnlySpan<double> steps, int frames)
+    {
+        if (positions.Length % Lanes != 0 || steps.Length != positions.Length) throw new ArgumentException("positions and steps come in sixteens, as many of each", nameof(positions));
+        for (int at = 0; at < positions.Length; at += Lanes)
+        {
+            ref double p = ref positions[at];
+            ref double s = ref MemoryMarshal.GetReference(steps[at..]);
+            Vector256<double> p0 = Vector256.LoadUnsafe(ref p), p1 = Vector256.LoadUnsafe(ref p, 4), p2 = Vector256.LoadUnsafe(ref p, 8), p3 = Vector256.LoadUnsafe(ref p, 12);
+            Vector256<double> s0 = Vector256.LoadUnsafe(ref s), s1 = Vector256.LoadUnsafe(ref s, 4), s2 = Vector256.LoadUnsafe(ref s, 8), s3 = Vector256.LoadUnsafe(ref s, 12);
+            for (int i = 0; i < frames; i++)
+            {
+                p0 += s0;
+                p1 += s1;
+                p2 += s2;
+                p3 += s3;
+            }
+            p0.StoreUnsafe(ref p);
+            p1.StoreUnsafe(ref p, 4);
+            p2.StoreUnsafe(ref p, 8);
+            p3.StoreUnsafe(ref p, 12);
+        }
+    }
+
+    /// <summary>Voices <see cref="Advance"/> takes at a time.</summary>
+    public const int Lanes = 16;
 
     /// <summary>
     /// How many samples from <paramref name="pos"/> on certainly read two samples inside the clip

@@ -22,7 +22,8 @@ internal sealed class ComponentPlan(Type type)
     /// <summary>Sets a field, replacing an earlier value of the same field (an override).</summary>
     public void Set(MemberSetter setter)
     {
-        Setters.RemoveAll(s => s.Member.Name == setter.Member.Name);
+        for (int i = Setters.Count - 1; i >= 0; i--)
+            if (Setters[i].Member.Name == setter.Member.Name) Setters.RemoveAt(i);
         Setters.Add(setter);
     }
 }

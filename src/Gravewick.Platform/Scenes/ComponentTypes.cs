@@ -16,6 +16,9 @@ public static class ComponentTypes
     private static readonly SortedSet<string> RequiredTags = new(StringComparer.Ordinal);
     private static bool defaultsLoaded;
 
+    // Every gameplay scene's check walks the whole list, so it is sorted once per registration.
+    private static IReadOnlyList<Type>? all;
+
     /// <summary>Lets scene data name the components (and plain data classes) of <paramref name="assembly"/>.</summary>
     public static void RegisterAssembly(Assembly assembly)
     {
@@ -44,9 +47,10 @@ public static class ComponentTypes
             lock (Gate)
             {
                 EnsureDefaults();
-                var all = ByFullName.Values.ToList();
-                all.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
-                return all;
+                if (all != null) return all;
+                var sorted = ByFullName.Values.ToList();
+                sorted.Sort(static (a, b) => string.CompareOrdinal(a.FullName, b.FullName));
+                return all = sorted.AsReadOnly();
             }
         }
     }
@@ -100,6 +104,7 @@ public static class ComponentTypes
     private static void Add(Assembly assembly)
     {
         if (!Assemblies.Add(assembly)) return;
+        all = null;
         foreach (var required in assembly.GetCustomAttributes<GameplayRequiresTagAttribute>()) RequiredTags.Add(required.Tag);
         Type[] types;
         try

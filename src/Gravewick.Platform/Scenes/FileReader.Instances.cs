@@ -25,15 +25,15 @@ internal sealed partial class FileReader
         if (template is null)
         {
             // A stand-in keeps the rest of the file checkable; the template's own problems are listed already.
-            nodes.Add(new NodePlan { Parent = parent, Name = hintPath[(hintPath.LastIndexOf('/') + 1)..] });
+            AddNode(new NodePlan { Parent = parent, Name = hintPath[(hintPath.LastIndexOf('/') + 1)..] });
             brokenNodes.Add(index);
         }
         else
         {
-            foreach (var n in template.Nodes) nodes.Add(n.Shifted(index, parent));
+            foreach (var n in template.Nodes) AddNode(n.Shifted(index, parent));
         }
         var root = nodes[index];
-        if (ReadName(e, parentPath, hintPath, required: false) is { } name) root.Name = name;
+        if (ReadName(e, parentPath, hintPath, required: false) is { } name) Rename(index, name);
         string path = PathOf(index);
         ReadObjectValues(e, root, path);
         if (template != null) ReadOverrides(e, index, path);

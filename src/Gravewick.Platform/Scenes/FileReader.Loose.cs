@@ -49,7 +49,7 @@ internal sealed partial class FileReader
         var reader = new FileReader(type.Name, problems, []);
         var node = new NodePlan { Name = "target" };
         node.Components.Add(new ComponentPlan(type));
-        reader.nodes.Add(node);
+        reader.AddNode(node);
         var text = new StringBuilder();
         text.Append("{\"target\": {\"ref\": \"/target\", \"component\": ").Append(JsonSerializer.Serialize(type.FullName)).Append("}, \"method\": ").Append(JsonSerializer.Serialize(method));
         if (argumentJson != null) text.Append(", \"argument\": ").Append(argumentJson);

@@ -103,8 +103,9 @@ internal sealed partial class FileReader
                 continue;
             }
             int found = -1, count = 0;
-            for (int i = 0; i < nodes.Count; i++)
-                if (nodes[i].Parent == current && nodes[i].Name == part) { if (count++ == 0) found = i; }
+            if (ChildrenOf(current) is { } under)
+                foreach (int i in under)
+                    if (nodes[i].Name == part && count++ == 0) found = i;
             string where = current < 0 ? "at the top of the file" : "under " + PathOf(current);
             if (count == 0)
             {

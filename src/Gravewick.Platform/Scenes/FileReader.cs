@@ -20,6 +20,15 @@ internal sealed partial class FileReader
     private readonly Problems problems;
     private readonly IReadOnlyList<string> templateStack;
     private readonly List<NodePlan> nodes = new();
+
+    // The objects under each object (and at the top of the file), in file order, so that a path
+    // step looks at the children it may name rather than at every object of the file.
+    private readonly List<int> topLevel = new();
+    private readonly List<List<int>?> childrenOf = new();
+
+    // Each object's path, made when first asked for: problems, references and overrides all name
+    // objects by path, and making one anew makes a string for every step up to the top.
+    private readonly List<string?> paths = new();
     private readonly HashSet<int> brokenNodes = new();
     private readonly List<(int Node, ComponentPlan Plan, JsonElement Fields)> pendingFields = new();
     private readonly List<string> templateDependencies = new();
@@ -121,8 +130,8 @@ internal sealed partial class FileReader
 
         var node = new NodePlan { Parent = parent };
         int index = nodes.Count;
-        nodes.Add(node);
-        node.Name = ReadName(e, parentPath, fallbackPath, required: true) ?? fallbackPath[(fallbackPath.LastIndexOf('/') + 1)..];
+        AddNode(node);
+        Rename(index, ReadName(e, parentPath, fallbackPath, required: true) ?? fallbackPath[(fallbackPath.LastIndexOf('/') + 1)..]);
         string path = PathOf(index);
         ReadObjectValues(e, node, path);
         ReadComponents(e, index, path);
@@ -235,10 +244,30 @@ internal sealed partial class FileReader
         }
     }
 
+    /// <summary>Adds an object under its parent, which is already in the list (objects never move).</summary>
+    private void AddNode(NodePlan node)
+    {
+        int index = nodes.Count;
+        nodes.Add(node);
+        childrenOf.Add(null);
+        paths.Add(null);
+        (node.Parent < 0 ? topLevel : childrenOf[node.Parent] ??= new List<int>()).Add(index);
+    }
+
+    private List<int>? ChildrenOf(int node) => node < 0 ? topLevel : childrenOf[node];
+
     /// <summary>The object's path within this file, such as "/Hall/Door_3".</summary>
     private string PathOf(int index)
     {
+        if (paths[index] is { } known) return known;
         var n = nodes[index];
-        return (n.Parent < 0 ? "" : PathOf(n.Parent)) + "/" + n.Name;
+        return paths[index] = (n.Parent < 0 ? "" : PathOf(n.Parent)) + "/" + n.Name;
+    }
+
+    /// <summary>Renames an object; it and everything after it in the file (only what lies below it, as it was just added) lose their paths.</summary>
+    private void Rename(int index, string name)
+    {
+        nodes[index].Name = name;
+        for (int i = index; i < paths.Count; i++) paths[i] = null;
     }
 }

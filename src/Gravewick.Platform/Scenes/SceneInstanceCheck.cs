@@ -15,6 +15,22 @@ internal static class SceneInstanceCheck
     // over and over, and a type's attributes never change.
     private static readonly ConcurrentDictionary<Type, SingleInstanceAttribute?> Rules = new();
 
+    // The types a gameplay scene must hold, with the list of types they were picked from (a new
+    // list once another assembly is registered).
+    private sealed record Picked(IReadOnlyList<Type> From, Type[] Required);
+
+    private static Picked required = new(Array.Empty<Type>(), Array.Empty<Type>());
+
+    private static Type[] RequiredInGameplay()
+    {
+        var types = ComponentTypes.All;
+        var known = Volatile.Read(ref required);
+        if (ReferenceEquals(known.From, types)) return known.Required;
+        var picked = new Picked(types, types.Where(static t => RuleOf(t) is { RequiredInGameplay: true }).ToArray());
+        Volatile.Write(ref required, picked);
+        return picked.Required;
+    }
+
     private static SingleInstanceAttribute? RuleOf(Type type)
         => Rules.GetOrAdd(type, static t => t.GetCustomAttribute<SingleInstanceAttribute>(inherit: true));
 
@@ -32,11 +48,8 @@ internal static class SceneInstanceCheck
             }
         }
         if (!gameplay) return;
-        foreach (var type in ComponentTypes.All)
-        {
-            if (RuleOf(type) is not { RequiredInGameplay: true }) continue;
+        foreach (var type in RequiredInGameplay())
             if (!first.ContainsKey(type)) problems.Add(label, "", type.Name, $"a gameplay scene needs one {type.Name}, and this scene has none");
-        }
         foreach (var tag in ComponentTypes.GameplayTags)
             if (!nodes.Exists(n => n.Tag == tag)) problems.Add(label, "", "tag", $"a gameplay scene needs an object tagged \"{tag}\", and this scene has none");
     }

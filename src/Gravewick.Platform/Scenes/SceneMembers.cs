@@ -15,8 +15,14 @@ internal sealed class SceneMember
         Name = field.Name;
         Type = field.FieldType;
         DeclaringType = field.DeclaringType!;
-        IsRuntimeState = field.IsDefined(typeof(RuntimeStateAttribute), true);
-        Range = field.GetCustomAttribute<SceneRangeAttribute>(true);
+        // One look at the field's attributes instead of one per kind: the native build resolves
+        // every attribute of a member each time it is asked for one, and a scene's components
+        // have hundreds of fields.
+        foreach (var a in field.GetCustomAttributes(inherit: true))
+        {
+            if (a is RuntimeStateAttribute) IsRuntimeState = true;
+            else if (a is SceneRangeAttribute range) Range = range;
+        }
     }
 
     public SceneMember(PropertyInfo property)
@@ -54,34 +60,43 @@ internal sealed class SceneMember
 /// <summary>The settable members of each type, looked up once per type.</summary>
 internal static class SceneMembers
 {
-    private static readonly ConcurrentDictionary<Type, IReadOnlyList<SceneMember>> Cache = new();
+    private sealed record Members(IReadOnlyList<SceneMember> All, Dictionary<string, SceneMember> ByName);
+
+    private static readonly ConcurrentDictionary<Type, Members> Cache = new();
+
+    // A class's own members, shared by every type derived from it: most components derive from
+    // the same few platform classes, whose members would otherwise be looked up again for each.
+    private static readonly ConcurrentDictionary<Type, SceneMember[]> Declared = new();
 
     /// <summary>
     /// Public instance fields that are neither read-only nor marked non-serialized, then
     /// properties marked <see cref="SceneFieldAttribute"/>; base-class members first.
     /// </summary>
-    public static IReadOnlyList<SceneMember> For(Type type) => Cache.GetOrAdd(type, static t =>
+    public static IReadOnlyList<SceneMember> For(Type type) => Of(type).All;
+
+    public static SceneMember? Find(Type type, string name) => Of(type).ByName.GetValueOrDefault(name);
+
+    private static Members Of(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
         for (var x = t; x != null && x != typeof(object); x = x.BaseType) chain.Add(x);
         chain.Reverse();
         var members = new List<SceneMember>();
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
-        foreach (var x in chain)
-        {
-            foreach (var f in x.GetFields(flags))
-                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false)) members.Add(new SceneMember(f));
-            foreach (var p in x.GetProperties(flags))
-                if (p.GetCustomAttribute<SceneFieldAttribute>() != null && p.GetMethod?.IsPublic == true && p.SetMethod?.IsPublic == true && p.GetIndexParameters().Length == 0)
-                    members.Add(new SceneMember(p));
-        }
-        return members;
+        foreach (var x in chain) members.AddRange(Declared.GetOrAdd(x, DeclaredBy));
+        var byName = new Dictionary<string, SceneMember>(members.Count, StringComparer.Ordinal);
+        foreach (var m in members) byName.TryAdd(m.Name, m);
+        return new Members(members, byName);
     });
 
-    public static SceneMember? Find(Type type, string name)
+    private static SceneMember[] DeclaredBy(Type x)
     {
-        foreach (var m in For(type))
-            if (m.Name == name) return m;
-        return null;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        var members = new List<SceneMember>();
+        foreach (var f in x.GetFields(flags))
+            if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false)) members.Add(new SceneMember(f));
+        foreach (var p in x.GetProperties(flags))
+            if (p.GetCustomAttribute<SceneFieldAttribute>() != null && p.GetMethod?.IsPublic == true && p.SetMethod?.IsPublic == true && p.GetIndexParameters().Length == 0)
+                members.Add(new SceneMember(p));
+        return members.ToArray();
     }
 }

@@ -6,7 +6,7 @@ namespace Gravewick.Tests.Audio;
 /// The game thread decides when a clip runs out while the sound thread mixes it: the two must
 /// agree to the frame, however long the clip, whatever its pitch, after a loop was switched off,
 /// and while the sound thread lags behind the game (an output slow to take its blocks), so that
-/// the game decides on what it estimated rather than on what was already mixed.
+/// the game decides before the mix is made.
 /// </summary>
 public class SoundThreadTests : AudioTest
 {
@@ -18,10 +18,10 @@ public class SoundThreadTests : AudioTest
         { 0.004f, 3.3f, 0 },
         // Long enough that most blocks only estimate where the voice is.
         { 2.5f, 0.93f, 0 },
-        // Looping for a while, then let run out: where it stands after its wraps is not estimated.
+        // Looping for a while, then let run out at the end of the lap it is in.
         { 0.2f, 1f, 25 },
         { 0.25f, 7.9f, 10 },
-        // Laps of three blocks or so: the estimate has mostly come round past the end when the loop is let go.
+        // Laps of three blocks or so, let go at different points of a lap.
         { 0.03f, 1f, 25 },
         { 0.03f, 1.3f, 38 },
     };

@@ -24,11 +24,16 @@ public class VoiceKernelTests
         new(3, true, 0.01, 735, 0.2f, 0.2f, 1f, 1f, 2.5),
     ];
 
-    public static TheoryData<int> BlockSizes => new() { 735, 1024, 1, 65, 441 };
+    public static TheoryData<int, bool> BlockSizes => new()
+    {
+        { 735, false }, { 1024, false }, { 1, false }, { 65, false }, { 441, false },
+        // Two voices a pass, as the sound thread mixes them.
+        { 735, true }, { 1024, true }, { 1, true }, { 65, true }, { 441, true },
+    };
 
     [Theory]
     [MemberData(nameof(BlockSizes))]
-    public void AFixedSceneOfVoicesMixesTheSameToTheBitAsThePlainLoop(int blockFrames)
+    public void AFixedSceneOfVoicesMixesTheSameToTheBitAsThePlainLoop(int blockFrames, bool paired)
     {
         var clips = new float[Scene.Length][];
         for (int v = 0; v < Scene.Length; v++)
@@ -48,10 +53,13 @@ public class VoiceKernelTests
         }
         var plainMix = new float[blockFrames * 2];
         var fastMix = new float[blockFrames * 2];
+        var commands = new VoiceCommand[Scene.Length];
+        var live = new List<int>();
         for (int block = 0; block < 60; block++)
         {
             Array.Clear(plainMix);
             Array.Clear(fastMix);
+            live.Clear();
             for (int v = 0; v < Scene.Length; v++)
             {
                 var voice = Scene[v];
@@ -71,16 +79,42 @@ public class VoiceKernelTests
                 }
                 if (!fastEnded[v])
                 {
-                    // What the game thread decides ahead of the mix: the same end, at the same place.
-                    double runOut = fast[v].Position;
-                    bool runsOut = !voice.Loop && VoiceKernel.RunsOut(ref runOut, voice.Step, clips[v].Length, blockFrames);
                     fast[v].Coef = voice.CoefStart;
-                    fastEnded[v] = !VoiceKernel.Mix(clips[v], voice.Loop, voice.Step, blockFrames, ramp, stepLeft, stepRight, filtered, coefStep, ref fast[v], fastMix);
-                    Assert.Equal(fastEnded[v], runsOut);
-                    if (!voice.Loop) Assert.Equal(fast[v].Position, runOut);
-                    fast[v].GainLeft = targetLeft;
-                    fast[v].GainRight = targetRight;
+                    commands[v] = new VoiceCommand
+                    {
+                        Samples = clips[v], Loop = voice.Loop, Step = voice.Step, Frames = blockFrames, RampFrames = ramp,
+                        StepLeft = stepLeft, StepRight = stepRight, Filtered = filtered, CoefStep = coefStep,
+                    };
+                    live.Add(v);
                 }
+            }
+            var positionsBefore = fast.Select(f => f.Position).ToArray();
+            for (int k = 0; k < live.Count; k++)
+            {
+                int v = live[k];
+                ref var c = ref commands[v];
+                if (paired && k + 1 < live.Count)
+                {
+                    int w = live[++k];
+                    (bool first, bool second) = VoiceKernel.MixPair(in c, ref fast[v], in commands[w], ref fast[w], fastMix);
+                    fastEnded[v] = !first;
+                    fastEnded[w] = !second;
+                }
+                else fastEnded[v] = !VoiceKernel.Mix(c.Samples, c.Loop, c.Step, c.Frames, c.RampFrames, c.StepLeft, c.StepRight, c.Filtered, c.CoefStep, ref fast[v], fastMix);
+            }
+            foreach (int v in live)
+            {
+                var voice = Scene[v];
+                // What the game thread works out ahead of the mix: the same end, at the same place.
+                double followed = positionsBefore[v];
+                Assert.Equal(!fastEnded[v], VoiceKernel.Follow(ref followed, voice.Step, clips[v].Length, voice.Loop, blockFrames));
+                Assert.Equal(fast[v].Position, followed);
+                float wobble = 1f - 0.01f * (block % 7);
+                fast[v].GainLeft = voice.TargetLeft * wobble;
+                fast[v].GainRight = voice.TargetRight * wobble;
+            }
+            for (int v = 0; v < Scene.Length; v++)
+            {
                 Assert.Equal(plainEnded[v], fastEnded[v]);
                 Assert.Equal(plain[v].Position, fast[v].Position);
                 Assert.Equal(BitConverter.SingleToInt32Bits(plain[v].Low), BitConverter.SingleToInt32Bits(fast[v].Low));
@@ -91,6 +125,28 @@ public class VoiceKernelTests
         }
         Assert.Contains(true, fastEnded);
         Assert.Contains(false, fastEnded);
+    }
+
+    [Fact]
+    public void VoicesMovedOnSideBySideLandWhereOneByOneTheyWould()
+    {
+        var rng = new Random(5);
+        const int voices = 37, lanes = 48;
+        var positions = new double[lanes];
+        var steps = new double[lanes];
+        for (int v = 0; v < voices; v++)
+        {
+            positions[v] = rng.NextDouble() * 40000.0;
+            steps[v] = 0.01 + rng.NextDouble() * 8.0;
+        }
+        var alone = (double[])positions.Clone();
+        VoiceKernel.Advance(positions, steps, 882);
+        for (int v = 0; v < voices; v++)
+        {
+            Assert.True(VoiceKernel.Follow(ref alone[v], steps[v], int.MaxValue, false, 882));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(alone[v]), BitConverter.DoubleToInt64Bits(positions[v]));
+        }
+        Assert.Throws<ArgumentException>(() => VoiceKernel.Advance(new double[20], new double[20], 1));
     }
 
     [Fact]

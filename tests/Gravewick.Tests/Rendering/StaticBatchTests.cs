@@ -299,12 +299,13 @@ public sealed class StaticBatchTests : RuntimeTest
     [Fact]
     public void BakedMeshesAreUploadedAFewAFrameInTheOrderTheyWereMadeOrAllAtOnceForASavedPicture()
     {
-        using var go = new SemaphoreSlim(100);
+        using var go = new SemaphoreSlim(0);
         // Each a mesh of its own in a cell of its own, of 5,000 vertices.
         BakeInBackground(go, verticesPerMember: 5_000);
         var props = Enumerable.Range(0, 8).Select(i => Add("Prop" + i, new Vector3(0.5f + i * BatchKey.CellSize, 1f, 0.5f))).ToArray();
         Frame();
         Frame();
+        go.Release(props.Length);
         batches.FinishBaking();
         var installed = new List<int>();
         for (int frame = 0; frame < 2; frame++)
