@@ -109,6 +109,8 @@ public static class GameHost
         // Reading the first scene is the longest piece of the start after the window, so it
         // begins as soon as the log can take its warnings.
         var preparing = StartPreparing(started, options.Scene);
+        // A headless run the raw arguments did not show as one (through a response file, say) needs no display.
+        if (options.Headless) started.Display?.Dispose();
         using var displayCheck = options.Headless ? null : started.Display ?? Platform.Desktop.DisplayCheck.Start();
         if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
         {
