@@ -11,14 +11,14 @@ public static class GameHost
 
     public static int Run(string[] args)
     {
-        // The window waits for the display's answer, so the question goes out first of all; the
-        // answer is read once the command line is.
-        var display = HostChecks.MayOpenWindow(args) ? Platform.Desktop.DisplayCheck.Start() : null;
         // The component types and the build list depend on no option, so each is read on a worker
         // while the command line is parsed; the window needs only the build list.
         var registered = Task.Run(GameServices.EnsureRegistered);
         var buildList = Task.Run(() => SceneFiles.Load());
         var bindings = Task.Run(GameServices.ReadBindings);
+        // The window waits for the display's answer too, so the question goes out as soon as the
+        // workers have theirs; the answer is read once the command line is.
+        var display = HostChecks.MayOpenWindow(args) ? Platform.Desktop.DisplayCheck.Start() : null;
         GameServices.WarmUpInBackground();
         if (QuickCommandLine.TryRead(args) is { } quick) return PlayHandlingFaults(quick, new StartTasks(registered, buildList, bindings, display));
         var root = CommandLine.Build();
@@ -109,6 +109,8 @@ public static class GameHost
         // Reading the first scene is the longest piece of the start after the window, so it
         // begins as soon as the log can take its warnings.
         var preparing = StartPreparing(started, options.Scene);
+        // A headless run the raw arguments did not show as one (through a response file, say) needs no display.
+        if (options.Headless) started.Display?.Dispose();
         using var displayCheck = options.Headless ? null : started.Display ?? Platform.Desktop.DisplayCheck.Start();
         if (options.DumpState != null && StateDump.CheckWritable(options.DumpState) is { } unwritable)
         {
