@@ -14,7 +14,7 @@ namespace Gravewick.Platform;
 /// nothing clicks. Playing state follows the voices: a clip that ended no longer plays.
 /// The game thread works out each block's voices (what to play, how loud, where, how muffled,
 /// where each stands in its clip and whether the clip runs out in it) and hands the block to the
-/// sound thread (the mixer's work on the thread pool, one block after another), which mixes it
+/// sound system's own thread (<see cref="SoundThread"/>, one block after another), which mixes it
 /// and writes it to the output, so that the frame does not wait for the mix and reads nothing
 /// back from it; the output receives the same samples in the same order as if the frame had
 /// mixed them itself.

@@ -4,20 +4,20 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// The sound thread's half of the mixer: blocks the game thread hands over are mixed in the order
-/// given, on a pool thread, through the master bus and into the output, so that the game's frame
+/// given, on the <see cref="SoundThread"/>, through the master bus and into the output, so that the game's frame
 /// does not wait for the mix. Each voice's filter state lives here; the game thread reads nothing
 /// back, and waits only when it is <see cref="Depth"/> blocks ahead or something reads what was
 /// written (<see cref="Settle"/>). A block is mixed the same way whichever thread mixes it, so
 /// what reaches the output is the same to the bit as mixing inside the frame. Allocates nothing
 /// once made.
 /// </summary>
-internal sealed class MixerThread : IThreadPoolWorkItem
+internal sealed class MixerThread
 {
     /// <summary>
     /// Blocks handed over and not yet mixed, at most; a game thread this far ahead waits for the
     /// sound thread, or mixes the rest itself. At a display's frame rate one or two ever wait;
     /// the room is for frames run far quicker (a benchmark's, a catch-up after a hitch) on a
-    /// loaded machine, where a pool thread can take a millisecond to start.
+    /// loaded machine, where the sound thread can wait a millisecond for a core.
     /// </summary>
     private const int Depth = 16;
 
@@ -30,7 +30,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     private MasterLimiter limiter;
     /// <summary>Blocks handed over (written by the game thread) and blocks mixed (written while holding <see cref="mixing"/>).</summary>
     private long handed, done;
-    /// <summary>1 while this is queued on the pool or running there.</summary>
+    /// <summary>1 while this is on the sound thread's list or being mixed there.</summary>
     private int queued;
     private bool failed;
     private string? failure;
@@ -60,7 +60,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     public void Hand()
     {
         Volatile.Write(ref handed, handed + 1);
-        if (Interlocked.CompareExchange(ref queued, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        if (Interlocked.CompareExchange(ref queued, 1, 0) == 0) SoundThread.Enqueue(this);
     }
 
     /// <summary>Returns once everything handed over is mixed and written, mixing on the calling thread whatever the sound thread has not reached.</summary>
@@ -69,7 +69,7 @@ internal sealed class MixerThread : IThreadPoolWorkItem
     /// <summary>
     /// Returns once <paramref name="target"/> blocks are mixed: while the sound thread is at work
     /// this spins and yields to it (a wait on the lock would sleep, and waking costs more than the
-    /// block); when it is not (not yet started by the pool, or between blocks), this thread mixes
+    /// block); when it is not (not yet woken, or between blocks), this thread mixes
     /// what is left itself.
     /// </summary>
     private void WaitFor(long target)
@@ -105,7 +105,11 @@ internal sealed class MixerThread : IThreadPoolWorkItem
         (output as RecordingAudioOutput)?.FedBy(this);
     }
 
-    void IThreadPoolWorkItem.Execute()
+    /// <summary>The next mixer on the sound thread's list.</summary>
+    internal MixerThread? NextWaiting;
+
+    /// <summary>Mixes every block waiting (on the sound thread), and any handed over meanwhile.</summary>
+    internal void MixWaiting()
     {
         while (true)
         {
