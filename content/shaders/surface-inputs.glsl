@@ -1,8 +1,8 @@
 // The inputs of the lit surfaces' fragment shader, in its order, for the shaders drawn beside it
-// in every frame (the background, the interface). The software rasteriser compiles one routine
-// that sets up triangles for each different set of fragment inputs, from scratch the first time it
-// meets each in a run (it keeps shaders on disk, not these), so shaders that read the same inputs
-// share it and the first frame waits for one compile instead of three.
+// (the background, the particles, the first frame's interface). The software rasteriser compiles
+// one routine that sets up triangles for each different set of fragment inputs, from scratch the
+// first time it meets each in a run (it keeps shaders on disk, not these), so shaders that read
+// the same inputs share it and the first frame waits for one compile instead of up to four.
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;

@@ -16,7 +16,7 @@ public class SoundThreadTests : AudioTest
         { 0.3f, 0.37f, 0 },
         // Over within its first block.
         { 0.004f, 3.3f, 0 },
-        // Long enough that most blocks only estimate where the voice is.
+        // Long enough that most of its blocks are moved on with the far voices, side by side.
         { 2.5f, 0.93f, 0 },
         // Looping for a while, then let run out at the end of the lap it is in.
         { 0.2f, 1f, 25 },
