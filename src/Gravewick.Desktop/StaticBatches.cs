@@ -188,7 +188,7 @@ internal sealed class StaticBatches : IDisposable
         int handedOut = settled && Enabled ? Merge(now) : 0;
         if (WaitForBakes) queue.WaitUntilIdle();
         // A frame that hands out bakes has spent its share noting their members (the whole
-        // gameplay scene's, 0.5 ms): it puts one mesh in place at most.
+        // gameplay scene's, 0.5–0.7 ms): it puts one mesh in place at most.
         Install(WaitForBakes || !inBackground ? int.MaxValue : handedOut > 0 ? 0 : UploadVerticesPerFrame);
     }
 
