@@ -19,7 +19,8 @@ failures=0
 checks=0
 
 # Runs one command line with both builds and compares standard output, standard error, the exit
-# code and, when the line writes a file through FILE, that file.
+# code and, when the line writes a file through FILE, that file; $ignore, when set, is a pattern
+# left out of standard output.
 same() {
   local name="$1"; shift
   local out=()
@@ -31,6 +32,7 @@ same() {
     if [ "$who" = published ]; then "$published" "${args[@]}" >"$work/$name.$who.out" 2>"$work/$name.$who.err" || code=$?
     else "${tested[@]}" "${args[@]}" >"$work/$name.$who.out" 2>"$work/$name.$who.err" || code=$?; fi
     echo "$code" >"$work/$name.$who.code"
+    [ -n "${ignore:-}" ] && sed -i "s/$ignore//" "$work/$name.$who.out"
   done
   checks=$((checks + 1))
   local bad=""
@@ -49,7 +51,8 @@ same() {
 }
 
 same help --help
-same version --version
+# The version names the commit, and a commit of documentation alone publishes nothing anew.
+ignore='+[0-9a-f]*$' same version --version
 same components --list-components
 same bad-option --frames many
 same unknown-scene --scene NoSuchScene --headless
