@@ -4,12 +4,12 @@ namespace Gravewick.Platform;
 
 /// <summary>
 /// The sound thread's half of the mixer: blocks the game thread hands over are mixed in the order
-/// given, on the <see cref="SoundThread"/>, through the master bus and into the output, so that the game's frame
-/// does not wait for the mix. Each voice's filter state lives here; the game thread reads nothing
-/// back, and waits only when it is <see cref="Depth"/> blocks ahead or something reads what was
-/// written (<see cref="Settle"/>). A block is mixed the same way whichever thread mixes it, so
-/// what reaches the output is the same to the bit as mixing inside the frame. Allocates nothing
-/// once made.
+/// given, on the <see cref="SoundThread"/>, through the master bus and into the output, so that
+/// the game's frame does not wait for the mix. Each voice's filter state lives here; the game
+/// thread reads nothing back, and waits only when it is <see cref="Depth"/> blocks ahead or
+/// something reads what was written (<see cref="Settle"/>). A block is mixed the same way
+/// whichever thread mixes it, so what reaches the output is the same to the bit as mixing inside
+/// the frame. Allocates nothing once made.
 /// </summary>
 internal sealed class MixerThread
 {
