@@ -10,8 +10,7 @@ using System.Globalization;
 //   ./run.sh --version && dotnet build -c Release bench/Gravewick.Startup bench/Gravewick.StartupBaseline
 //   xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet bench/Gravewick.Startup/bin/Release/net10.0/Gravewick.Startup.dll [rounds] [scene...] [--also CHECKOUT]
 // Without -noreset a bare X server resets itself whenever its last client leaves, and whichever
-// run comes next waits for the reset: the run after the bare window's, which ends quickly, pays
-// for it and the others do not. A desktop's X server, with its window manager, never resets.
+// run comes next waits for the reset; a desktop's X server, with its window manager, never resets.
 // --also measures the game published in another checkout alongside (an earlier commit, say), in
 // the same rounds.
 var options = args.ToList();
@@ -41,8 +40,14 @@ foreach (var scene in scenes)
 
 // One unmeasured run of each first: the disk cache and the driver's shader cache warm.
 foreach (var r in runs) Time(r.File, r.Args);
+// Each round starts one run later in the list, so that every run follows every other equally
+// often: whatever a run leaves behind for the next (an X server's reset, say) falls on all alike.
 for (int round = 0; round < rounds; round++)
-    foreach (var r in runs) r.Times.Add(Time(r.File, r.Args));
+    for (int k = 0; k < runs.Count; k++)
+    {
+        var r = runs[(round + k) % runs.Count];
+        r.Times.Add(Time(r.File, r.Args));
+    }
 
 double bareMs = Median(runs[0].Times);
 Console.WriteLine($"load average {Load()}; {rounds} alternating rounds; {game.File}");
