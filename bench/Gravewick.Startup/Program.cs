@@ -40,14 +40,16 @@ foreach (var scene in scenes)
 
 // One unmeasured run of each first: the disk cache and the driver's shader cache warm.
 foreach (var r in runs) Time(r.File, r.Args);
-// Each round starts one run later in the list, so that every run follows every other equally
-// often: whatever a run leaves behind for the next (an X server's reset, say) falls on all alike.
+// Each round runs them in another order (shuffled, the same shuffles every time), so that no run
+// always follows the same one: whatever a run leaves behind for the next (an X server's reset,
+// say) falls on all alike.
+var order = new Random(1);
 for (int round = 0; round < rounds; round++)
-    for (int k = 0; k < runs.Count; k++)
-    {
-        var r = runs[(round + k) % runs.Count];
-        r.Times.Add(Time(r.File, r.Args));
-    }
+{
+    var shuffled = runs.ToArray();
+    order.Shuffle(shuffled);
+    foreach (var r in shuffled) r.Times.Add(Time(r.File, r.Args));
+}
 
 double bareMs = Median(runs[0].Times);
 Console.WriteLine($"load average {Load()}; {rounds} alternating rounds; {game.File}");
