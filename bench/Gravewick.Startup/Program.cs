@@ -3,9 +3,9 @@ using System.Globalization;
 
 // Start-up to the first drawn frame: the game started on a scene for exactly one frame, against a
 // bare Raylib-cs program that opens the same window and draws one frame. Each run is timed from
-// the start of the process to its end, so both pay their teardown too. The runs alternate (bare
-// window, then each scene, round after round) so that a change in the machine's load falls on
-// all alike; the medians are printed with the load average. Run it under a display (xvfb-run)
+// the start of the process to its end, so both pay their teardown too. The runs alternate (the bare
+// window and each scene once a round, round after round) so that a change in the machine's load
+// falls on all alike; the medians are printed with the load average. Run it under a display (xvfb-run)
 // after ./run.sh has published the game:
 //   ./run.sh --version && dotnet build -c Release bench/Gravewick.Startup bench/Gravewick.StartupBaseline
 //   xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet bench/Gravewick.Startup/bin/Release/net10.0/Gravewick.Startup.dll [rounds] [scene...] [--also CHECKOUT]
