@@ -60,27 +60,7 @@ scenes=$(sed -n 's/.*"name": *"\([^"]*\)".*/\1/p' content/scenes/build.json)
 for scene in $scenes; do
   same "scene-$scene" --scene "$scene" --headless --frames 300 --seed 7 --data-dir DATA --dump-state FILE
 done
-cat >"$work/level.exec" <<'SCRIPT'
-step 1340
-call /Interactables/Flashlight:ItemScript.Interact
-key F down
-step 2
-key F up
-set /GameRules:GravewickGameManager.gameType DieWhenYourHealthIsRunOut
-set /Player:HeroPlayerScript.Health 100010
-set /Director:PistolStandIn.reach 100
-key G down
-step 2
-key G up
-step 400
-kill all --as-projectile
-step 150
-get /GameCanvas/Panel_Success
-get /Director:Gamemanager_.counter
-call /Director:Gamemanager_.Next
-step 3
-quit
-SCRIPT
+bash scripts/level-commands.sh 1 >"$work/level.exec"
 same menu-to-level --headless --fixed-dt 0.016667 --frames 900 --seed 7 --input content/input/menu-play.json --data-dir DATA --dump-state FILE
 same story --scene GamePlay --level 1 --headless --fixed-dt 0.02 --frames 3500 --seed 7 --input content/input/gameplay-story.json --data-dir DATA --dump-state FILE
 same gameplay-console --scene GamePlay --level 1 --headless --fixed-dt 0.016667 --data-dir DATA --exec "$work/level.exec" --dump-state FILE

@@ -12,29 +12,7 @@ out="$(mktemp -d)"
 levels=("$@")
 [ ${#levels[@]} -eq 0 ] && levels=(1 10)
 for level in "${levels[@]}"; do
-  # The last levels want more demons about before the first kill stops the spawner (one per 6 s).
-  wait=$((400 + (level - 1) * 370))
-  cat > "$out/level$level.exec" <<SCRIPT
-step 1340
-call /Interactables/Flashlight:ItemScript.Interact
-key F down
-step 2
-key F up
-set /GameRules:GravewickGameManager.gameType DieWhenYourHealthIsRunOut
-set /Player:HeroPlayerScript.Health 100010
-set /Director:PistolStandIn.reach 100
-key G down
-step 2
-key G up
-step $wait
-kill all --as-projectile
-step 150
-get /GameCanvas/Panel_Success
-get /Director:Gamemanager_.counter
-call /Director:Gamemanager_.Next
-step 3
-quit
-SCRIPT
+  bash scripts/level-commands.sh "$level" > "$out/level$level.exec"
   dotnet src/Gravewick/bin/Release/net10.0/gravewick.dll --scene GamePlay --level "$level" --headless \
     --fixed-dt 0.016667 --data-dir "$out/data$level" --exec "$out/level$level.exec" \
     --dump-state "$out/dump$level.json" > "$out/log$level.txt" 2>&1
