@@ -59,14 +59,15 @@ public sealed unsafe class AudioRaylibOutput : IAudioOutput
         bool open = false;
         try
         {
-            // The device's start-up lines stay off the console, as the window's do; it may open
-            // on a worker thread before the window has set this.
-            // A failing device is reported once below, in the game's words, not by the library too.
+            // The device's start-up lines stay off the console, as the window's do: the library's
+            // level is the window's (its information lines are below it), and a failing device is
+            // reported once below, in the game's words, its own line dropped by the log's filter.
+            // The level is not lowered for the moment: the window may be opening on another thread
+            // and would lose its warnings meanwhile.
             Desktop.LibraryLog.Install();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Desktop.NativeNoise.SilenceSoundSystem();
             Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             open = Raylib.IsAudioDeviceReady();
             if (!open) failure = "no sound device could be opened";
         }
