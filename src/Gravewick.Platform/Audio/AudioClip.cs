@@ -55,6 +55,13 @@ public sealed class AudioClip
     }
 
     /// <summary>
+    /// Makes on the calling thread whatever is still queued and returns once the workers are done
+    /// with what they took: from then on no sound asked for so far is made in the middle of a
+    /// frame. For measures of settled frames, whose workers are shared by everything else running.
+    /// </summary>
+    internal static void FinishBackgroundMaking() => BackgroundMaking.Finish();
+
+    /// <summary>
     /// Makes queued samples in the order asked for, on at most two workers, so that a scene naming
     /// many sounds does not crowd out the window opening and the scene being read at the same time.
     /// </summary>
@@ -80,21 +87,30 @@ public sealed class AudioClip
         {
             do
             {
-                while (!Held && Queue.TryDequeue(out var next))
-                {
-                    try
-                    {
-                        _ = next.Value;
-                    }
-                    catch (Exception)
-                    {
-                        // The clip keeps its failure and reports it where the game thread uses it.
-                    }
-                }
+                while (!Held && Queue.TryDequeue(out var next)) MakeKeepingFailure(next);
                 Interlocked.Decrement(ref workers);
             }
             // Something queued just as the queue ran dry still gets a worker.
             while (!Held && !Queue.IsEmpty && TryClaimWorker());
+        }
+
+        public static void Finish()
+        {
+            while (Queue.TryDequeue(out var next)) MakeKeepingFailure(next);
+            var spin = new SpinWait();
+            while (Volatile.Read(ref workers) > 0) spin.SpinOnce();
+        }
+
+        private static void MakeKeepingFailure(Lazy<float[]> samples)
+        {
+            try
+            {
+                _ = samples.Value;
+            }
+            catch (Exception)
+            {
+                // The clip keeps its failure and reports it where the game thread uses it.
+            }
         }
 
         private static bool TryClaimWorker()

@@ -150,7 +150,7 @@ public class AdEventTests : AdFixture
         Manager.Show_Available_top_Banner();
         Frames(10);
         Assert.Single(House.Screen.Banners);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(200);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Single(House.Screen.Banners);

@@ -1,4 +1,5 @@
 using Gravewick.Platform;
+using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.Audio;
 
@@ -150,7 +151,7 @@ public class AudioSourceTests : AudioTest
         Frames(3);
         // Steady state: once every path of the mix has run (and been compiled at its final tier).
         for (int i = 0; i < 50; i++) Mixer.Render(735);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 50; i++) Mixer.Render(735);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -2,6 +2,15 @@ using Gravewick.Platform;
 
 namespace Gravewick.Tests.Audio;
 
+/// <summary>
+/// Holding the making of sounds holds it for the whole process, so this runs alone: held, every
+/// other test's sounds would be made in its frames instead, and another test making what is
+/// queued would make these.
+/// </summary>
+[CollectionDefinition(nameof(HeldMakingTests), DisableParallelization = true)]
+public class HeldMakingCollection;
+
+[Collection(nameof(HeldMakingTests))]
 public class HeldMakingTests
 {
     [Fact]
@@ -33,5 +42,20 @@ public class HeldMakingTests
         {
             AudioClip.ResumeBackgroundMaking();
         }
+    }
+
+    [Fact]
+    public void FinishingTheMakingLeavesNoQueuedSoundUnmade()
+    {
+        var queued = Enumerable.Range(0, 8).Select(i => new AudioClip($"test:slow-{i}", () =>
+        {
+            Thread.Sleep(20);
+            return new float[16];
+        })).ToArray();
+        foreach (var clip in queued) clip.MakeInBackground();
+
+        AudioClip.FinishBackgroundMaking();
+
+        Assert.All(queued, c => Assert.True(c.IsReady, $"{c.Name} is not made yet"));
     }
 }

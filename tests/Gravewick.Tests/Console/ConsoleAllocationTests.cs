@@ -20,7 +20,7 @@ public class ConsoleAllocationTests : RuntimeTest
             Rt.Tick(Dt);
         }
         for (int i = 0; i < 30; i++) Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 200; i++) Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -41,7 +41,7 @@ public class AllocationTests : RuntimeTest
             if (i % 10 == 0) b.InvokeRepeating(nameof(Busy.Tick), 0.1f, 0.1f);
         }
         Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(200);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);

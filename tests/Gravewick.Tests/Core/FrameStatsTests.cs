@@ -61,7 +61,7 @@ public class FrameStatsTests
     {
         var stats = new FrameStats();
         for (int i = 0; i < 100; i++) stats.Add(i, default);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 1000; i++)
         {
             stats.BeginFrame();

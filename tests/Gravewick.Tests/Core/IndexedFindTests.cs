@@ -110,7 +110,7 @@ public class IndexedFindTests : RuntimeTest
         // The first query of a type learns which kinds answer it.
         Rt.FindObjectsOfType(marked);
         Rt.FindObjectsOfType(probes);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 100; i++)
         {
             objects.Clear();

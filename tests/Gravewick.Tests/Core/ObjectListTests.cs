@@ -91,7 +91,7 @@ public class ObjectListTests : RuntimeTest
         // A quarter gone closes the list up once before measuring; the measured frames close it up again.
         for (int i = 0; i < 3_000; i++) Rt.Destroy(victims[i]);
         Frames(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int frame = 0; frame < 90; frame++)
         {
             for (int i = 0; i < 30; i++) Rt.Destroy(victims[3_000 + frame * 30 + i]);

@@ -213,7 +213,7 @@ public class GamePlayTests : RuntimeTest, IDisposable
         GameCanvas.Instance.FlashLight_BlueEffect_Down();
         Run(10f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 200; i++)
         {
             FlashLightScript.Instance.BlueBattery = 100f;

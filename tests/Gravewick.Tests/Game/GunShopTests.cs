@@ -1,5 +1,6 @@
 using Gravewick.Game;
 using Gravewick.Platform;
+using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.Game;
 
@@ -172,7 +173,7 @@ public class GunShopTests : MenuFixture
         Frames(5, 1f / 60f);
         var bar = Shop.Speed.GetComponent<UiSlider>()!;
         var gun = Shop.All_pistols.Transform.LocalEulerAngles;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(60, 1f / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bar.Value < Shop.speed[^1], "the bars should still be filling");

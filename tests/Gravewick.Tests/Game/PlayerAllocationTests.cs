@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravewick.Game;
 using Gravewick.Platform;
+using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.Game;
 
@@ -25,7 +26,7 @@ public class PlayerAllocationTests : GameFixture
         Player.GetDamage(5);
         WalkAndLookFrame(0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 40; i++) WalkAndLookFrame(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -44,7 +45,7 @@ public class PlayerAllocationTests : GameFixture
         Player.GetDamage(5);
         for (int i = 0; i < 200; i++) WalkAndLookFrame(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         bool shownMidway = false;
         for (int i = 0; i < 400; i++)
         {

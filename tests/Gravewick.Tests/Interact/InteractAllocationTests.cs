@@ -28,7 +28,7 @@ public class InteractAllocationTests : RuntimeTest
 
         door.TryToOpen();
         Frames(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(40);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

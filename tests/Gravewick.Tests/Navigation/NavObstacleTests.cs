@@ -109,7 +109,7 @@ public class NavObstacleTests : RuntimeTest
             }
         }
         Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Cycle();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Empty(Log.Recent());

@@ -229,7 +229,7 @@ public class NavPathBudgetTests : RuntimeTest
             if (round % 3 == 0) door.Blocking = !door.Blocking;
         };
         Frames(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(round > 50);

@@ -70,7 +70,7 @@ public class SteadyStateAllocationTests : RuntimeTest
         }
         Frames(600);
         int legsBefore = patrols.Sum(p => p.Legs);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(600);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravewick.Platform;
 using PhysicsApi = Gravewick.Platform.Physics;
+using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.Physics;
 
@@ -97,7 +98,7 @@ public class MovedColliderQueryTests : PhysicsTest
         Build();
         for (int round = 0; round < 3; round++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = AllocationMeter.Start();
             root.Transform.LocalPosition = new Vector3(0f, 0f, round);
             posts[round].Transform.LocalPosition = new Vector3(round, 0f, 5f);
             PhysicsApi.Raycast(new Vector3(round, 0f, 0f), Vector3.UnitZ, out _);

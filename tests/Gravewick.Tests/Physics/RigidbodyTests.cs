@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravewick.Platform;
+using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.Physics;
 
@@ -167,7 +168,7 @@ public class RigidbodyTests : PhysicsTest
         // The first walk sets up what later ones reuse; a few more let the compiler settle on the
         // final code of the step, whose tiering could otherwise allocate midway through the measure.
         for (int i = 0; i < 5; i++) Walk();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Walk();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 

@@ -1,4 +1,5 @@
 using Gravewick.Platform;
+using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.Prefs;
 
@@ -96,7 +97,7 @@ public sealed class PreferenceStoreTests
         store.SetFloat("MouseSensivity", 1f);
         Exercise(store, 2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Exercise(store, 1000);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

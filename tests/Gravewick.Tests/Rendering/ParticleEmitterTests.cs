@@ -58,7 +58,7 @@ public sealed class ParticleEmitterTests : RuntimeTest
     {
         Make(x => { x.EmissionRate = 100f; x.Lifetime = 0.3f; x.Gravity = 1f; x.Drag = 0.5f; });
         Frames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

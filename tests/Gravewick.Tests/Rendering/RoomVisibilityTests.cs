@@ -314,7 +314,7 @@ public sealed class RoomVisibilityTests : RuntimeTest
     {
         Ring();
         Look(new Vector3(1f, 1.6f, 1f), 45f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 100; i++)
         {
             Look(new Vector3(1f + i * 0.01f, 1.6f, 1f), 45f + i);

@@ -340,7 +340,7 @@ public sealed class StaticBatchTests : RuntimeTest
             Frame(1f / 60f);
         }
         for (int i = 0; i < 10; i++) Step(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 300; i++) Step(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(DrawnAlone(pulsing) && DrawnAlone(moving));

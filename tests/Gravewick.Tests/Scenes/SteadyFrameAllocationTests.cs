@@ -24,7 +24,7 @@ public class SteadyFrameAllocationTests : RuntimeTest
         Rt.LoadSceneNow(index);
         // Long enough for one-off work (first sounds, spawns, first routines) to be done.
         Frames(600, 1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         Frames(120, 1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -182,7 +182,7 @@ public sealed class StoryAllocationTests : RuntimeTest, IDisposable
         Assert.True(Rt.Find("/Story/Scares/CellarCrates") is null || !Rt.Find("/Story/Scares/CellarCrates")!.GetComponent<BoxCollider>()!.Enabled);
         Assert.NotEmpty(detector.shakableObjects);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 0; i < 50 * 8; i++)
         {
             if (thunder.TogglesLeft == 0) thunder.ThunderPeriod = 0f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravewick.Platform;
+using Gravewick.Tests.Core;
 
 namespace Gravewick.Tests.UI;
 
@@ -192,7 +193,7 @@ public sealed class PointerEventTests : UiTest
             label.Arrange();
         }
         for (int i = 0; i < 20; i++) Drag(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = AllocationMeter.Start();
         for (int i = 20; i < 80; i++) Drag(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(slider.Value > 0f);
